@@ -1,0 +1,17 @@
+namespace DrillForge.Engine.Scene;
+
+/// <summary>The scenes of the game by build index.</summary>
+public sealed class BuildList
+{
+    readonly List<ISceneSource> _scenes = new();
+
+    public BuildList(IEnumerable<ISceneSource>? scenes = null)
+    {
+        if (scenes is not null) _scenes.AddRange(scenes);
+    }
+
+    public int Count => _scenes.Count;
+    public ISceneSource this[int index] => _scenes[index];
+    public void Add(ISceneSource scene) => _scenes.Add(scene);
+    public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
+}

@@ -1,0 +1,90 @@
+using System.Collections;
+using DrillForge.Engine.Physics;
+using DrillForge.Engine.Scheduling;
+
+namespace DrillForge.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls the overridable hooks in its frame order;
+/// a hook that a class does not override costs nothing per frame.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    bool _enabled = true;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public World World => SceneObject.World;
+    public string Name => SceneObject.Name;
+    public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }
+
+    /// <summary>Creation order in the world; hooks of one stage run in this order.</summary>
+    public long Serial { get; internal set; }
+
+    internal bool Created;
+    internal bool Live;
+    internal bool Started;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject is null || World.IsBuilding) return;
+            if (value) World.Lifecycle.Activate(this);
+            else World.Lifecycle.Deactivate(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Live && !IsDestroyed;
+
+    internal void Attach(SceneObject owner) => SceneObject = owner;
+
+    internal Component CloneForCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.SceneObject = null!;
+        copy.Created = copy.Live = copy.Started = false;
+        copy.IsDestroyed = false;
+        return copy;
+    }
+
+    /// <summary>Once, before anything else, when the object is first active.</summary>
+    protected internal virtual void OnCreated() { }
+    /// <summary>Each time the component becomes enabled on an active object.</summary>
+    protected internal virtual void OnActivated() { }
+    /// <summary>Each time the component stops being enabled on an active object (also before destroy).</summary>
+    protected internal virtual void OnDeactivated() { }
+    /// <summary>Once, in the frame after the component first became enabled, before its first frame call.</summary>
+    protected internal virtual void FirstFrame() { }
+    protected internal virtual void EveryFrame() { }
+    protected internal virtual void LateFrame() { }
+    /// <summary>Each fixed physics step, before the physics world moves.</summary>
+    protected internal virtual void PhysicsStep() { }
+    protected internal virtual void TriggerEnter(Collider other) { }
+    protected internal virtual void TriggerStay(Collider other) { }
+    protected internal virtual void TriggerExit(Collider other) { }
+    /// <summary>Each step in which a solid contact with <paramref name="contact"/>'s other collider lasts.</summary>
+    protected internal virtual void ContactStay(Contact contact) { }
+    protected internal virtual void PointerPressed() { }
+    protected internal virtual void PointerReleased() { }
+    protected internal virtual void OnDestroyed() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Calls the method named <paramref name="methodName"/> of this component after a delay.</summary>
+    public void Invoke(string methodName, float delay) => World.Scheduler.Invoke(this, methodName, delay);
+    public void InvokeRepeating(string methodName, float delay, float interval) => World.Scheduler.InvokeRepeating(this, methodName, delay, interval);
+    public void CancelInvoke(string methodName) => World.Scheduler.Cancel(this, methodName);
+    public void CancelInvoke() => World.Scheduler.Cancel(this);
+    public bool IsInvoking(string methodName) => World.Scheduler.IsPending(this, methodName);
+
+    /// <summary>Runs a routine that yields <see cref="Wait"/> values (or null for one frame) between its steps.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Scheduler.StartRoutine(this, routine);
+    public void StopRoutine(Routine routine) => World.Scheduler.StopRoutine(routine);
+    public void StopAllRoutines() => World.Scheduler.StopRoutines(this);
+}

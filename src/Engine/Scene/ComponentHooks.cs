@@ -1,0 +1,33 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace DrillForge.Engine.Scene;
+
+/// <summary>Which per-frame hooks a component class overrides, so the world only calls those.</summary>
+[Flags]
+internal enum Hook
+{
+    None = 0,
+    FirstFrame = 1,
+    EveryFrame = 2,
+    LateFrame = 4,
+    PhysicsStep = 8,
+}
+
+internal static class ComponentHooks
+{
+    static readonly ConcurrentDictionary<Type, Hook> Cache = new();
+
+    public static Hook Of(Type type) => Cache.GetOrAdd(type, Compute);
+
+    static Hook Compute(Type type)
+    {
+        var hooks = Hook.None;
+        foreach (Hook h in new[] { Hook.FirstFrame, Hook.EveryFrame, Hook.LateFrame, Hook.PhysicsStep })
+        {
+            var m = type.GetMethod(h.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m is not null && m.DeclaringType != typeof(Component)) hooks |= h;
+        }
+        return hooks;
+    }
+}

@@ -1,0 +1,72 @@
+namespace DrillForge.Engine.Scene;
+
+/// <summary>
+/// Tracks which components are live (enabled on an active object) and runs their hooks of each frame stage
+/// in creation order.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly SortedSet<Component> _pendingFirstFrame = new(SerialOrder.Instance);
+    readonly SortedSet<Component> _everyFrame = new(SerialOrder.Instance);
+    readonly SortedSet<Component> _lateFrame = new(SerialOrder.Instance);
+    readonly SortedSet<Component> _physicsStep = new(SerialOrder.Instance);
+
+    public void Activate(Component c)
+    {
+        if (c.Live || c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            c.OnCreated();
+            if (c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy || c.Live) return;
+        }
+        c.Live = true;
+        var hooks = ComponentHooks.Of(c.GetType());
+        if (hooks.HasFlag(Hook.EveryFrame)) _everyFrame.Add(c);
+        if (hooks.HasFlag(Hook.LateFrame)) _lateFrame.Add(c);
+        if (hooks.HasFlag(Hook.PhysicsStep)) _physicsStep.Add(c);
+        if (!c.Started) _pendingFirstFrame.Add(c);
+        c.OnActivated();
+    }
+
+    public void Deactivate(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        _everyFrame.Remove(c);
+        _lateFrame.Remove(c);
+        _physicsStep.Remove(c);
+        _pendingFirstFrame.Remove(c);
+        c.OnDeactivated();
+    }
+
+    public void RunFirstFrames()
+    {
+        if (_pendingFirstFrame.Count == 0) return;
+        var batch = _pendingFirstFrame.ToArray();
+        _pendingFirstFrame.Clear();
+        foreach (var c in batch)
+        {
+            if (!c.Live || c.Started) continue;
+            c.Started = true;
+            c.FirstFrame();
+        }
+    }
+
+    public void RunEveryFrame() => Run(_everyFrame, static c => c.EveryFrame());
+    public void RunLateFrame() => Run(_lateFrame, static c => c.LateFrame());
+    public void RunPhysicsStep() => Run(_physicsStep, static c => c.PhysicsStep());
+
+    static void Run(SortedSet<Component> set, Action<Component> call)
+    {
+        if (set.Count == 0) return;
+        foreach (var c in set.ToArray())
+            if (c.Live && c.Started) call(c);
+    }
+
+    sealed class SerialOrder : IComparer<Component>
+    {
+        public static readonly SerialOrder Instance = new();
+        public int Compare(Component? a, Component? b) => a!.Serial.CompareTo(b!.Serial);
+    }
+}

@@ -1,0 +1,339 @@
+using System.Numerics;
+using DrillForge.Engine.Scheduling;
+using DrillForge.Engine.Time;
+using DrillForge.Engine.Tweening;
+
+namespace DrillForge.Engine.Scene;
+
+/// <summary>
+/// All objects of the running game and the frame that drives them. One thread; every stage runs in the
+/// order documented in the architecture notes.
+/// </summary>
+public sealed class World
+{
+    readonly List<SceneObject> _objects = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<IFrameSystem> _systems = new();
+    long _serial;
+    int _buildDepth;
+    int? _pendingSceneLoad;
+
+    public World(BuildList? buildList = null, int seed = 0)
+    {
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+        Tweens = new TweenEngine(this);
+        BuildList = buildList ?? new BuildList();
+        Random = new Random(seed);
+        Seed = seed;
+    }
+
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public TweenEngine Tweens { get; }
+    public BuildList BuildList { get; }
+    public int Seed { get; }
+
+    /// <summary>The one source of every random draw of the game.</summary>
+    public Random Random { get; }
+
+    internal Lifecycle Lifecycle { get; } = new();
+    internal bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Build index and name of the scene last loaded (-1 before any).</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene has been built and its objects activated.</summary>
+    public event Action<int, string>? SceneLoaded;
+
+    /// <summary>Set to ask the host to stop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Engine services that take part in the frame (physics, input, cameras, animation).</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    // ----- creation -----
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = CreateObjectUnactivated(name, parent);
+        return obj;
+    }
+
+    internal SceneObject CreateObjectUnactivated(string name, Transform? parent)
+    {
+        var obj = new SceneObject(this, name) { Serial = _serial++ };
+        _objects.Add(obj);
+        if (parent is not null)
+        {
+            _buildDepth++;
+            obj.Transform.SetParent(parent, keepWorldPose: false);
+            _buildDepth--;
+        }
+        return obj;
+    }
+
+    internal void Register(Component component) => component.Serial = _serial++;
+
+    /// <summary>
+    /// Groups creation so that no component hook runs until the whole group exists; then every component
+    /// of <paramref name="roots"/> is created and enabled in hierarchy order.
+    /// </summary>
+    public void Build(Func<IEnumerable<SceneObject>> build)
+    {
+        _buildDepth++;
+        IEnumerable<SceneObject> roots;
+        try { roots = build().ToArray(); }
+        finally { _buildDepth--; }
+        if (!IsBuilding)
+            foreach (var root in roots) ActivateHierarchy(root);
+    }
+
+    internal void ActivateHierarchy(SceneObject root)
+    {
+        foreach (var t in root.Transform.SelfAndDescendants())
+            foreach (var c in t.SceneObject.Components.ToArray())
+                Lifecycle.Activate(c);
+    }
+
+    /// <summary>Marks an object as a template: inactive, never found, only copied.</summary>
+    public void MakeTemplate(SceneObject obj)
+    {
+        obj.IsTemplate = true;
+        obj.SetActive(false);
+    }
+
+    /// <summary>Deep copy of <paramref name="template"/>; a copy of a template starts active.</summary>
+    public SceneObject Spawn(SceneObject template, Transform? parent = null)
+    {
+        _buildDepth++;
+        SceneObject copy;
+        try
+        {
+            copy = ObjectCopier.Copy(this, template, parent);
+            if (template.IsTemplate) copy.SetActiveSilently(true);
+        }
+        finally { _buildDepth--; }
+        if (!IsBuilding) ActivateHierarchy(copy);
+        return copy;
+    }
+
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        _buildDepth++;
+        SceneObject copy;
+        try
+        {
+            copy = ObjectCopier.Copy(this, template, parent);
+            if (template.IsTemplate) copy.SetActiveSilently(true);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        finally { _buildDepth--; }
+        if (!IsBuilding) ActivateHierarchy(copy);
+        return copy;
+    }
+
+    // ----- destroy -----
+
+    /// <summary>Destroys the object and its children at the end of the frame (or after a delay).</summary>
+    public void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (!obj.IsAlive()) return;
+        if (delay > 0f) { DelayedDestroy(obj, delay); return; }
+        if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (!component.IsAlive()) return;
+        if (!_componentDestroyQueue.Contains(component)) _componentDestroyQueue.Add(component);
+    }
+
+    void DelayedDestroy(SceneObject obj, float delay)
+    {
+        var keeper = obj.GetComponent<DestroyTimer>() ?? obj.AddComponent<DestroyTimer>();
+        Scheduler.After(keeper, delay, () => Destroy(obj));
+    }
+
+    internal void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            var components = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in components) DestroyComponentNow(c);
+            var objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in objects) DestroyObjectNow(obj);
+        }
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Lifecycle.Deactivate(c);
+        if (c.Created) c.OnDestroyed();
+        Scheduler.Forget(c);
+        Tweens.KillTarget(c);
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    void DestroyObjectNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var all = obj.Transform.SelfAndDescendants().Select(t => t.SceneObject).ToArray();
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                Lifecycle.Deactivate(c);
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Created) c.OnDestroyed();
+                Scheduler.Forget(c);
+                Tweens.KillTarget(c);
+                c.IsDestroyed = true;
+            }
+            Tweens.KillTarget(o);
+            Tweens.KillTarget(o.Transform);
+            o.IsDestroyed = true;
+        }
+        obj.Transform.DetachFromParentSilently();
+        var gone = new HashSet<SceneObject>(all);
+        _objects.RemoveAll(gone.Contains);
+    }
+
+    // ----- finding -----
+
+    /// <summary>First component of the class on an active object, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            var c = obj.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var obj in _objects.ToArray())
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.GetComponents<T>()) yield return c;
+        }
+    }
+
+    public SceneObject? FindWithTag(string tag) => FindAllWithTag(tag).FirstOrDefault();
+
+    public IEnumerable<SceneObject> FindAllWithTag(string tag)
+    {
+        foreach (var obj in _objects.ToArray())
+            if (!obj.IsDestroyed && obj.Tag == tag && obj.ActiveInHierarchy) yield return obj;
+    }
+
+    /// <summary>Finds an object by name, or a path from a root object ("Canvas/WinPanel"); inactive ones too.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || obj.Transform.Parent is not null || obj.Name != rootName) continue;
+            if (slash < 0) return obj;
+            var found = obj.Transform.Find(path[(slash + 1)..]);
+            if (found is not null) return found.SceneObject;
+        }
+        return null;
+    }
+
+    // ----- scenes -----
+
+    /// <summary>Loads a scene at the end of the current frame, keeping objects that survive loads.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene at build index {buildIndex} (the build has {BuildList.Count}).");
+        _pendingSceneLoad = buildIndex;
+    }
+
+    /// <summary>Loads a scene now; for hosts and tests before the first frame.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        LoadScene(buildIndex);
+        ApplyPendingSceneLoad();
+    }
+
+    /// <summary>Loads a scene that is not in the build list (demo and test scenes).</summary>
+    public void LoadSceneNow(ISceneSource scene) => ReplaceScene(-1, scene);
+
+    void ApplyPendingSceneLoad()
+    {
+        if (_pendingSceneLoad is not { } index) return;
+        _pendingSceneLoad = null;
+        ReplaceScene(index, BuildList[index]);
+    }
+
+    void ReplaceScene(int index, ISceneSource scene)
+    {
+        foreach (var obj in _objects.ToArray())
+            if (!obj.IsDestroyed && obj.Transform.Parent is null && !obj.SurvivesSceneLoad)
+                Destroy(obj);
+        FlushDestroyed();
+        ActiveSceneIndex = index;
+        ActiveSceneName = scene.Name;
+        foreach (var s in _systems) s.SceneUnloaded();
+        long before = _serial;
+        Build(() =>
+        {
+            scene.Build(this);
+            return _objects.Where(o => o.Serial >= before && o.Transform.Parent is null).ToArray();
+        });
+        SceneLoaded?.Invoke(index, scene.Name);
+    }
+
+    // ----- the frame -----
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds (the render stage is the host's).</summary>
+    public void Step(float frameTime)
+    {
+        Clock.BeginFrame(frameTime);
+
+        float stepped = 0f;
+        while (Clock.Accumulator >= GameClock.FixedStep - 1e-6f && stepped < GameClock.MaxFrameTime)
+        {
+            Clock.Accumulator -= GameClock.FixedStep;
+            stepped += GameClock.FixedStep;
+            Clock.InPhysicsStep = true;
+            Lifecycle.RunPhysicsStep();
+            foreach (var s in _systems) s.PhysicsStep(GameClock.FixedStep);
+            Clock.InPhysicsStep = false;
+        }
+        if (Clock.Accumulator > GameClock.FixedStep) Clock.Accumulator = 0f;
+
+        foreach (var s in _systems) s.Input();
+        Lifecycle.RunFirstFrames();
+        Lifecycle.RunEveryFrame();
+        Scheduler.RunDue();
+        Tweens.Advance(Clock.FrameTime);
+        Lifecycle.RunLateFrame();
+        foreach (var s in _systems) s.AfterLateFrame();
+        FlushDestroyed();
+        ApplyPendingSceneLoad();
+    }
+}
