@@ -1,13 +1,13 @@
 using System.Numerics;
-using DrillForge.Engine.Scene;
 
 namespace DrillForge.Engine.Rendering;
 
 /// <summary>
 /// Vertex and triangle arrays of a mesh. Code that edits the arrays in place calls <see cref="MarkChanged"/>
-/// so renderers and colliders know to pick up the new shape.
+/// so renderers and colliders know to pick up the new shape. Copies of an object share a mesh until one
+/// of them asks for its own instance.
 /// </summary>
-public sealed class Mesh : ICopiedOnSpawn
+public sealed class Mesh
 {
     Vector3[] _vertices = [];
     int[] _triangles = [];
@@ -96,6 +96,4 @@ public sealed class Mesh : ICopiedOnSpawn
         VertexCount = VertexCount,
         IndexCount = IndexCount,
     };
-
-    object ICopiedOnSpawn.CopyForSpawn() => Clone();
 }
