@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scheduling;
 using DrillForge.Engine.Time;
 using DrillForge.Engine.Tweening;
@@ -27,9 +28,14 @@ public sealed class World
         BuildList = buildList ?? new BuildList();
         Random = new Random(seed);
         Seed = seed;
+        Trace = new TraceLog(Clock);
+        SceneLoaded += (index, name) => Trace.Write("scene", ("index", index), ("name", name));
     }
 
     public GameClock Clock { get; }
+
+    /// <summary>The run's trace; silent unless the host gives it a writer.</summary>
+    public TraceLog Trace { get; set; }
     public Scheduler Scheduler { get; }
     public TweenEngine Tweens { get; }
     public BuildList BuildList { get; }
