@@ -73,6 +73,8 @@ public abstract class Component : EngineObject
     protected internal virtual void PointerReleased() { }
     protected internal virtual void OnDestroyed() { }
 
+    public override string ToString() => SceneObject?.Name ?? GetType().Name;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
