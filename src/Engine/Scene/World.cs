@@ -321,7 +321,7 @@ public sealed class World
         Clock.BeginFrame(frameTime);
 
         float stepped = 0f;
-        while (Clock.Accumulator >= GameClock.FixedStep - 1e-6f && stepped < GameClock.MaxFrameTime)
+        while (Clock.Accumulator >= GameClock.FixedStep - 1e-6f && stepped + GameClock.FixedStep <= GameClock.MaxFrameTime + 1e-6f)
         {
             Clock.Accumulator -= GameClock.FixedStep;
             stepped += GameClock.FixedStep;

@@ -1,0 +1,106 @@
+using System.Numerics;
+using DrillForge.Engine.Scene;
+
+namespace DrillForge.Engine.Tests.Scene;
+
+public class SpawnAndFindTests
+{
+    sealed class Holder : Component
+    {
+        public SceneObject? inside;
+        public Transform? insideTransform;
+        public Holder? sibling;
+        public SceneObject? outside;
+        public List<SceneObject> list = new();
+        public int[] numbers = [1, 2];
+        public int starts;
+        protected internal override void FirstFrame() => starts++;
+    }
+
+    [Fact]
+    public void Spawn_copies_deeply_and_remaps_references_inside_the_copy_only()
+    {
+        var world = new World();
+        var outside = world.CreateObject("Outside");
+        var template = world.CreateObject("T");
+        var child = world.CreateObject("Child", template.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var h = template.AddComponent<Holder>();
+        var h2 = child.AddComponent<Holder>();
+        h.inside = child;
+        h.insideTransform = child.Transform;
+        h.sibling = h2;
+        h.outside = outside;
+        h.list.Add(child);
+        h.list.Add(outside);
+        world.MakeTemplate(template);
+
+        var copy = world.Spawn(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var ch = copy.GetComponent<Holder>()!;
+        var copiedChild = copy.Transform.GetChild(0).SceneObject;
+
+        Assert.True(copy.ActiveSelf);
+        Assert.False(template.ActiveSelf);
+        Assert.Same(copiedChild, ch.inside);
+        Assert.Same(copiedChild.Transform, ch.insideTransform);
+        Assert.Same(copiedChild.GetComponent<Holder>(), ch.sibling);
+        Assert.Same(outside, ch.outside);
+        Assert.Equal([copiedChild, outside], ch.list);
+        Assert.NotSame(h.list, ch.list);
+        Assert.NotSame(h.numbers, ch.numbers);
+        Assert.Equal(new Vector3(11, 2, 3), copiedChild.Transform.Position);
+    }
+
+    [Fact]
+    public void Changes_to_a_template_show_in_later_copies()
+    {
+        var world = new World();
+        var template = world.CreateObject("T");
+        template.AddComponent<Holder>();
+        world.MakeTemplate(template);
+        template.Transform.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal(new Vector3(2, 2, 2), world.Spawn(template).Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Finding_skips_inactive_templates_and_destroyed_objects()
+    {
+        var world = new World();
+        var template = world.CreateObject("T");
+        template.Tag = "Battery";
+        template.AddComponent<Holder>();
+        world.MakeTemplate(template);
+        Assert.Null(world.FindFirst<Holder>());
+        Assert.Null(world.FindWithTag("Battery"));
+
+        var a = world.Spawn(template);
+        var b = world.Spawn(template);
+        Assert.Same(a.GetComponent<Holder>(), world.FindFirst<Holder>());
+        Assert.Equal([a, b], world.FindAllWithTag("Battery"));
+
+        world.Destroy(a);
+        world.Step(1 / 60f);
+        Assert.Same(b.GetComponent<Holder>(), world.FindFirst<Holder>());
+    }
+
+    [Fact]
+    public void Scene_load_replaces_objects_but_keeps_survivors()
+    {
+        var scenes = new BuildList([
+            new ActionScene("Boot", w => w.CreateObject("Keeper").SurvivesSceneLoad = true),
+            new ActionScene("Level", w => w.CreateObject("LevelThing")),
+        ]);
+        var world = new World(scenes);
+        var loads = new List<(int, string)>();
+        world.SceneLoaded += (i, n) => loads.Add((i, n));
+        world.LoadSceneNow(0);
+        world.LoadScene(1);
+        Assert.Single(world.Objects);
+        world.Step(1 / 60f);
+
+        Assert.Equal(["Keeper", "LevelThing"], world.Objects.Select(o => o.Name));
+        Assert.Equal([(0, "Boot"), (1, "Level")], loads);
+        Assert.Equal(1, world.ActiveSceneIndex);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.LoadScene(5));
+    }
+}
