@@ -1,16 +1,76 @@
+using System.Numerics;
+using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 
 namespace DrillForge.Engine.Tweening;
 
-/// <summary>Runs every tween of a world once per frame.</summary>
+/// <summary>
+/// Runs every tween of a world once per frame, in creation order: each tween moves and calls its update
+/// callbacks, then the tweens that reached their end call their completion callbacks. A tween made during
+/// this stage starts moving in the next frame.
+/// </summary>
 public sealed class TweenEngine
 {
-    readonly World _world;
+    readonly List<Tween> _tweens = new();
+    readonly List<Tween> _finished = new();
 
-    internal TweenEngine(World world) => _world = world;
+    internal TweenEngine(World world) => World = world;
 
-    internal void Advance(float frameTime) { }
+    /// <summary>The easing of every tween that sets none; one setting for the whole game.</summary>
+    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    /// <summary>Ends the tweens whose target is <paramref name="target"/> without completing them.</summary>
-    public void KillTarget(object target) { }
+    public World World { get; }
+
+    /// <summary>Tweens that have not yet completed or been killed.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var t in _tweens) if (t.IsActive) count++;
+            return count;
+        }
+    }
+
+    public Tween To(Func<float> get, Action<float> set, float end, float duration, EngineObject? owner) =>
+        Add(new LerpInterpolator<float>(get, set, end, TweenMath.Lerp), duration, owner, owner);
+
+    public Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, EngineObject? owner) =>
+        Add(new LerpInterpolator<Vector3>(get, set, end, TweenMath.Lerp), duration, owner, owner);
+
+    public Tween To(Func<Color> get, Action<Color> set, Color end, float duration, EngineObject? owner) =>
+        Add(new LerpInterpolator<Color>(get, set, end, TweenMath.Lerp), duration, owner, owner);
+
+    internal Tween Add(Interpolator interpolator, float duration, EngineObject? owner, object? target)
+    {
+        var tween = new Tween(interpolator, duration, owner, target);
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Advance(float frameTime)
+    {
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (!tween.IsActive || !tween.Advance(frameTime)) continue;
+            tween.RunUpdateCallbacks();
+            if (tween.ReachedEnd) _finished.Add(tween);
+        }
+        for (int i = 0; i < _finished.Count; i++) _finished[i].Complete();
+        _finished.Clear();
+        _tweens.RemoveAll(static t => !t.IsActive);
+    }
+
+    /// <summary>
+    /// Ends, without completing them, the tweens owned by <paramref name="target"/> or animating it
+    /// (an object, a component, a transform, a colour or fill target).
+    /// </summary>
+    public void KillTarget(object target)
+    {
+        foreach (var tween in _tweens)
+            if (ReferenceEquals(tween.Owner, target) || ReferenceEquals(tween.Target, target))
+                tween.Kill();
+    }
 }

@@ -1,0 +1,10 @@
+namespace DrillForge.Engine.Tweening;
+
+/// <summary>The value side of a tween: reads its start once running, then writes the value for each eased progress.</summary>
+internal abstract class Interpolator
+{
+    public abstract void CaptureStart();
+
+    /// <summary>Writes the value at <paramref name="eased"/>; at exactly 1 the end value itself.</summary>
+    public abstract void Apply(float eased);
+}

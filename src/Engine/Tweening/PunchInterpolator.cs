@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace DrillForge.Engine.Tweening;
+
+/// <summary>
+/// Shakes from the start value out to <c>toward</c>, back past the start by up to the same amount (scaled by the
+/// elasticity), with swings shrinking linearly, and comes to rest exactly on the start value.
+/// </summary>
+internal sealed class PunchInterpolator(Func<Vector3> get, Action<Vector3> set, Vector3 toward, int vibrato, float elasticity) : Interpolator
+{
+    readonly int _swings = Math.Max(1, vibrato);
+    readonly float _elasticity = Math.Clamp(elasticity, 0f, 1f);
+    Vector3 _start;
+    Vector3 _amplitude;
+
+    public override void CaptureStart()
+    {
+        _start = get();
+        _amplitude = toward - _start;
+    }
+
+    public override void Apply(float eased) => set(_start + _amplitude * Offset(Math.Clamp(eased, 0f, 1f)));
+
+    /// <summary>The shake as a fraction of the amplitude: peaks at the segment ends, 0 at both ends of the whole.</summary>
+    float Offset(float t)
+    {
+        if (t >= 1f) return 0f;
+        int segments = _swings + 1;
+        float position = t * segments;
+        int segment = (int)position;
+        float within = position - segment;
+        float from = Peak(segment), to = Peak(segment + 1);
+        // The first swing leaves at full speed like a hit; the others turn smoothly at each peak.
+        float shaped = segment == 0 ? MathF.Sin(within * MathF.PI / 2f) : (1f - MathF.Cos(within * MathF.PI)) / 2f;
+        return from + (to - from) * shaped;
+    }
+
+    float Peak(int index)
+    {
+        if (index == 0 || index > _swings) return 0f;
+        float size = (_swings + 1 - index) / (float)_swings;
+        return index % 2 == 1 ? size : -size * _elasticity;
+    }
+}
