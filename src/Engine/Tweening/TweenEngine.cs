@@ -32,6 +32,10 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>
+    /// Tweens any value through its getter and setter. The tween ends with <paramref name="owner"/>; one without
+    /// an owner runs until it completes or is killed, across scene loads too.
+    /// </summary>
     public Tween To(Func<float> get, Action<float> set, float end, float duration, EngineObject? owner) =>
         Add(new LerpInterpolator<float>(get, set, end, TweenMath.Lerp), duration, owner, owner);
 

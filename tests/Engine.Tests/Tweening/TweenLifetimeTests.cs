@@ -91,12 +91,17 @@ public class TweenLifetimeTests
         Assert.Equal(["a update", "b update", "c update", "a complete 1", "a complete 2", "c complete"], log);
     }
 
-    [Fact]
-    public void A_tween_made_in_a_completion_callback_starts_next_frame_from_the_value_then()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_made_in_a_callback_starts_next_frame_from_the_value_then(bool fromUpdate)
     {
         var (world, t) = OneObject();
         Tween? second = null;
-        t.MoveXTo(1f, 0.1f).SetEase(Ease.Linear).OnComplete(() => second = t.MoveXTo(0f, 0.1f).SetEase(Ease.Linear));
+        void StartReturn() => second ??= t.MoveXTo(0f, 0.1f).SetEase(Ease.Linear);
+        var first = t.MoveXTo(1f, 0.1f).SetEase(Ease.Linear);
+        if (fromUpdate) first.OnUpdate(() => { if (first.Elapsed >= 0.1f) StartReturn(); });
+        else first.OnComplete(StartReturn);
         Frames(world, 6);
         Assert.NotNull(second);
         Assert.Equal(0f, second.Elapsed);
