@@ -1,10 +1,3 @@
-namespace DrillForge;
+using DrillForge.Hosting;
 
-public static class Program
-{
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("DrillForge: the game host is not built yet.");
-        return 1;
-    }
-}
+return GameProgram.Run(args, Console.Out, Console.Error);

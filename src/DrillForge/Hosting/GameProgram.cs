@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using DrillForge.Game.Core;
+using DrillForge.Options;
+
+namespace DrillForge.Hosting;
+
+/// <summary>The program from arguments to exit code; tests run it in-process with their own writers.</summary>
+public static class GameProgram
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        switch (LaunchOptionParser.Parse(args))
+        {
+            case LaunchCommand.Refused refused:
+                foreach (var reason in refused.Reasons) error.WriteLine($"DrillForge: {reason}");
+                error.WriteLine("Try --help for the options.");
+                return ExitCode.BadInput;
+            case LaunchCommand.Help help:
+                help.Write(output);
+                return ExitCode.Normal;
+            case LaunchCommand.Run run:
+                return Launch(run.Options, error);
+            default:
+                throw new UnreachableException();
+        }
+    }
+
+    static int Launch(LaunchOptions options, TextWriter error)
+    {
+        if (!options.Headless)
+        {
+            error.WriteLine("DrillForge: the window is not available yet; run with --headless.");
+            return ExitCode.NoWindow;
+        }
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            using var session = GameSetup.Create(options, error);
+            HeadlessHost.Run(session, options.Seconds);
+            if (options.Stats) RunStats.Print(session.World, clock.Elapsed, error);
+            return ExitCode.Normal;
+        }
+        catch (Exception e) when (e is LaunchException or GameDataFormatException)
+        {
+            error.WriteLine($"DrillForge: {e.Message}");
+            return ExitCode.BadInput;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace DrillForge.Options;
+
+/// <summary>
+/// The game's command line. Every option is one entry of <see cref="All"/>: a new option is one line there and
+/// one property of <see cref="LaunchOptions"/>.
+/// </summary>
+public static class LaunchOptionParser
+{
+    static IEnumerable<LaunchOption> All() =>
+    [
+        LaunchOption.Value<string>("--data-dir", "DIR",
+            "Persistent data folder (default $XDG_DATA_HOME/DrillForge, else ~/.local/share/DrillForge)",
+            (o, v) => o with { DataDir = v }, NotEmpty),
+        LaunchOption.Flag("--headless", "No window and no audio device; frames of exactly 1/60 s, as fast as the machine goes",
+            o => o with { Headless = true }),
+        LaunchOption.Value<float>("--seconds", "S", "Quit after S seconds of game time",
+            (o, v) => o with { Seconds = v }, v => float.IsFinite(v) && v > 0 ? null : "needs a positive number of seconds"),
+        LaunchOption.Value<int>("--seed", "N", "Seed of every random draw (default 0)",
+            (o, v) => o with { Seed = v }),
+        LaunchOption.Value<int>("--scene", "N", "Start at build index N instead of the boot scene",
+            (o, v) => o with { Scene = v }, v => v >= 0 ? null : "needs a build index of 0 or more"),
+        LaunchOption.Value<string>("--trace", "FILE", "Write one JSON line per moment of play to FILE",
+            (o, v) => o with { TracePath = v }, NotEmpty),
+        LaunchOption.Flag("--stats", "At quit, print frames, game time, wall time, frames per second and peak memory to stderr",
+            o => o with { Stats = true }),
+    ];
+
+    /// <summary>The outcome of reading <paramref name="args"/>.</summary>
+    public static LaunchCommand Parse(IReadOnlyList<string> args)
+    {
+        var options = All().ToArray();
+        var root = new RootCommand("DrillForge: drive, drill, merge.");
+        foreach (var o in root.Options.OfType<VersionOption>().ToArray()) root.Options.Remove(o);
+        foreach (var entry in options) root.Options.Add(entry.Option);
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+            return new LaunchCommand.Refused(result.Errors.Select(e => e.Message).Distinct().ToArray());
+        if (result.Action is HelpAction)
+            return new LaunchCommand.Help(output => result.Invoke(new InvocationConfiguration { Output = output }));
+        return new LaunchCommand.Run(options.Aggregate(new LaunchOptions(), (o, entry) => entry.Apply(o, result)));
+    }
+
+    static string? NotEmpty(string value) => value.Length > 0 ? null : "needs a value";
+}

@@ -1,0 +1,16 @@
+namespace DrillForge.Options;
+
+/// <summary>What the command line asked for; defaults are a normal windowed launch.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Persistent data folder as given; null means the platform's.</summary>
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Quit after this much game time; null runs until the game quits.</summary>
+    public float? Seconds { get; init; }
+    public int Seed { get; init; }
+    /// <summary>Build index to start at instead of the boot scene.</summary>
+    public int? Scene { get; init; }
+    public string? TracePath { get; init; }
+    public bool Stats { get; init; }
+}

@@ -1,0 +1,69 @@
+using DrillForge.Game.Workshop;
+
+namespace DrillForge.Game.Core;
+
+/// <summary>
+/// The whole persistent state of the game: money, levels, the boxes on the board and the price and stat tables the
+/// levels index. One record per run, shared by reference; fields keep the names of the save file's keys.
+/// </summary>
+public sealed class GameData
+{
+    /// <summary>Entries that <see cref="ResetData"/> fills in each generated table (0 is the base value).</summary>
+    public const int GeneratedEntries = 100;
+
+    public float totalMoney;
+    public int levelCount;
+    public int beforeLevelCount;
+    public bool isFirstPlay;
+    public List<BoxLevel> AllBoxes = new();
+    public List<float> firePowerValueList = new();
+    public List<float> fireRateValueList = new();
+    public List<float> fireRangeValueList = new();
+    public List<float> incomeValueList = new();
+    public List<float> incomePriceList = new();
+    public List<float> addBoxPriceList = new();
+    public int FirePowerLevel;
+    public int FireRateLevel;
+    public int FireRangeLevel;
+    internal int incomeLevel;
+    internal int addLevel;
+
+    /// <summary>Income level; a level without a price on the income button is refused.</summary>
+    public int IncomeLevel
+    {
+        get => incomeLevel;
+        set { if (value < incomePriceList.Count) incomeLevel = value; }
+    }
+
+    /// <summary>Box-purchase level; a level without a box price is refused.</summary>
+    public int AddLevel
+    {
+        get => addLevel;
+        set { if (value < addBoxPriceList.Count) addLevel = value; }
+    }
+
+    /// <summary>
+    /// Back to a first launch, and the generated tables rebuilt from their base entries. Steps are single-precision,
+    /// and the box price divides before it multiplies, so each entry is exactly what the shop has always shown.
+    /// </summary>
+    public void ResetData()
+    {
+        isFirstPlay = false;
+        totalMoney = 0f;
+        levelCount = 1;
+        FirePowerLevel = FireRateLevel = FireRangeLevel = 1;
+        IncomeLevel = 0;
+        addLevel = 0;
+        AllBoxes.Clear();
+        for (int i = 1; i < GeneratedEntries; i++)
+        {
+            incomePriceList[i] = incomePriceList[i - 1] + 50f;
+            float hundredth = addBoxPriceList[i - 1] / 100f;
+            addBoxPriceList[i] = hundredth * 120f;
+            incomeValueList[i] = incomeValueList[i - 1] + 0.25f;
+        }
+    }
+
+    /// <summary>A copy whose lists are the same objects; for trying changes that replace lists rather than edit them.</summary>
+    internal GameData ShallowCopy() => (GameData)MemberwiseClone();
+}

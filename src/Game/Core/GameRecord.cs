@@ -1,0 +1,16 @@
+namespace DrillForge.Game.Core;
+
+/// <summary>
+/// The one game data record of the run, which every component's <c>data</c> field holds. It starts as the
+/// initial record shipped with the game; the host may set it before the first scene loads.
+/// </summary>
+public static class GameRecord
+{
+    static GameData? current;
+
+    public static GameData Current
+    {
+        get => current ??= InitialGameData.Load(InitialGameData.DefaultPath);
+        set => current = value;
+    }
+}

@@ -1,0 +1,48 @@
+namespace DrillForge.Game.Core;
+
+/// <summary>
+/// The record a first launch starts from: a data file beside the scenes holding the base prices, the stat value
+/// tables and the income base value. The generated tables hold their base entry there and are filled to
+/// <see cref="GameData.GeneratedEntries"/> entries by <see cref="GameData.ResetData"/>.
+/// </summary>
+public static class InitialGameData
+{
+    public const string FileName = "InitialGameData.json";
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Scenes", FileName);
+
+    /// <summary>Throws <see cref="GameDataFormatException"/> naming the file when it is missing or malformed.</summary>
+    public static GameData Load(string path)
+    {
+        var data = new GameData();
+        try
+        {
+            string text;
+            try { text = File.ReadAllText(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new GameDataFormatException(e.Message); }
+            SaveFileFormat.Read(text, data);
+            RequireBaseEntry("incomeValueList", data.incomeValueList);
+            RequireBaseEntry("incomePriceList", data.incomePriceList);
+            RequireBaseEntry("addBoxPriceList", data.addBoxPriceList);
+        }
+        catch (GameDataFormatException e)
+        {
+            throw new GameDataFormatException($"{path}: {e.Message}");
+        }
+        Extend(data.incomeValueList);
+        Extend(data.incomePriceList);
+        Extend(data.addBoxPriceList);
+        data.ResetData();
+        return data;
+    }
+
+    static void RequireBaseEntry(string name, List<float> list)
+    {
+        if (list.Count == 0) throw new GameDataFormatException($"\"{name}\" needs its base entry");
+    }
+
+    static void Extend(List<float> list)
+    {
+        while (list.Count < GameData.GeneratedEntries) list.Add(0f);
+    }
+}
