@@ -8,11 +8,15 @@ namespace DrillForge.Engine.Scheduling;
 /// <summary>Parameterless methods of component classes looked up by name once and kept as delegates.</summary>
 internal static class MethodCalls
 {
-    static readonly ConcurrentDictionary<(Type, string), Action<Component>> Cache = new();
+    static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Cache = new();
 
-    public static Action<Component> Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+    public static Action<Component> Find(Type type, string name) =>
+        TryFind(type, name) ?? throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to call by name.");
 
-    static Action<Component> Build(Type type, string name)
+    /// <summary>The call, or null when the class has no such method.</summary>
+    public static Action<Component>? TryFind(Type type, string name) => Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+
+    static Action<Component>? Build(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {
@@ -27,6 +31,6 @@ internal static class MethodCalls
             }
             return Expression.Lambda<Action<Component>>(body, self).Compile();
         }
-        throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to call by name.");
+        return null;
     }
 }
