@@ -1,3 +1,4 @@
+using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tweening;
 
 namespace DrillForge.Engine.Rendering;
@@ -21,6 +22,9 @@ public sealed class Material : IColorTarget
 
     public string Name { get; set; } = "";
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The renderer whose own instance this is (its destruction ends colour tweens), or null for a shared material.</summary>
+    public EngineObject? Owner { get; internal set; }
 
     public bool HasProperty(string property) => property == ColorProperty;
 

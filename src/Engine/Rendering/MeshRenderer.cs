@@ -66,13 +66,19 @@ public sealed class MeshRenderer : Component
             if (_ownMaterial is not null && _ownMaterial.IsCopyOf(sharedMaterial)) return _ownMaterial.Value;
             if (sharedMaterial is null) Material = new Material(color, Name);
             else _ownMaterial = new OwnInstance<Material>(sharedMaterial, sharedMaterial.Clone(), static m => m.Clone());
-            return _ownMaterial!.Value;
+            _ownMaterial!.Value.Owner = this;
+            return _ownMaterial.Value;
         }
         set
         {
             sharedMaterial = value;
             _ownMaterial = new OwnInstance<Material>(value, value, static m => m.Clone());
         }
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (_ownMaterial is not null && !ReferenceEquals(_ownMaterial.Source, _ownMaterial.Value)) _ownMaterial.Value.Owner = this;
     }
 
     /// <summary>The colour the renderer shows now.</summary>

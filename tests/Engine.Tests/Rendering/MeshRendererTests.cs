@@ -106,6 +106,8 @@ public class MeshRendererTests
 
         Assert.Equal(Color.Red, b.DrawnColor);
         Assert.Equal(Color.Red, renderer.DrawnColor);
+        Assert.Same(a, a.Material.Owner);
+        Assert.Same(b, b.Material.Owner);
         Assert.NotSame(a.DrawnMesh, b.DrawnMesh);
         Assert.Equal(Vector3.Zero, b.DrawnMesh!.Vertices[0]);
         Assert.NotEqual(Vector3.One * 5f, b.DrawnMesh.Vertices[1]);
