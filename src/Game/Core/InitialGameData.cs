@@ -11,7 +11,10 @@ public static class InitialGameData
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Scenes", FileName);
 
-    /// <summary>Throws <see cref="GameDataFormatException"/> naming the file when it is missing or malformed.</summary>
+    /// <summary>
+    /// Throws <see cref="GameDataFormatException"/> naming the file when it is missing or malformed; a table without
+    /// its base entry is malformed, since the levels of a first launch index it.
+    /// </summary>
     public static GameData Load(string path)
     {
         var data = new GameData();
@@ -21,9 +24,6 @@ public static class InitialGameData
             try { text = File.ReadAllText(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new GameDataFormatException(e.Message); }
             SaveFileFormat.Read(text, data);
-            RequireBaseEntry("incomeValueList", data.incomeValueList);
-            RequireBaseEntry("incomePriceList", data.incomePriceList);
-            RequireBaseEntry("addBoxPriceList", data.addBoxPriceList);
         }
         catch (GameDataFormatException e)
         {
@@ -34,11 +34,6 @@ public static class InitialGameData
         Extend(data.addBoxPriceList);
         data.ResetData();
         return data;
-    }
-
-    static void RequireBaseEntry(string name, List<float> list)
-    {
-        if (list.Count == 0) throw new GameDataFormatException($"\"{name}\" needs its base entry");
     }
 
     static void Extend(List<float> list)

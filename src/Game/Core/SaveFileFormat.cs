@@ -109,8 +109,9 @@ internal static class SaveFileFormat
 
     static void CheckIndex(string level, int value, string list, int count)
     {
-        if (value < 0 || value >= count)
-            throw new GameDataFormatException($"\"{level}\" is {value}, but \"{list}\" has entries 0 to {count - 1}");
+        if (value >= 0 && value < count) return;
+        string entries = count == 0 ? "is empty" : $"has entries 0 to {count - 1}";
+        throw new GameDataFormatException($"\"{level}\" is {value}, but \"{list}\" {entries}");
     }
 
     static Key Float(string name, Func<GameData, float> get, Action<GameData, float> set) =>

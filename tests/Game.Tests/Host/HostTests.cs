@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Text.Json;
+using DrillForge.Game.Core;
+using DrillForge.Hosting;
+
+namespace DrillForge.Game.Tests.Host;
+
+public sealed class HostTests : IDisposable
+{
+    readonly HostRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--scene", "99")]
+    [InlineData("--data-dir")]
+    [InlineData("--trace", "/proc/no-such-folder/trace.jsonl")]
+    public void Bad_arguments_exit_2_with_the_reason_and_no_stack_trace(params string[] args)
+    {
+        _run.Run(["--headless", "--seconds", "0.1", .. args]);
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.StartsWith("DrillForge: ", _run.Error);
+        Assert.DoesNotContain("   at ", _run.Error);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        _run.Run("--help");
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--seed", "--scene", "--trace", "--stats" })
+            Assert.Contains(option, _run.Output);
+    }
+
+    [Fact]
+    public void A_headless_run_loads_the_boot_scene_and_quits_after_its_seconds()
+    {
+        _run.Headless(seconds: 0.5f);
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        var lines = _run.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        var scene = Assert.Single(lines, l => l.GetProperty("kind").GetString() == "scene");
+        Assert.Equal(0, scene.GetProperty("index").GetInt32());
+        Assert.All(lines, l => Assert.True(l.TryGetProperty("t", out _) && l.TryGetProperty("frame", out _)));
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_arguments_write_the_same_trace()
+    {
+        using var other = new HostRun();
+
+        _run.Headless(seconds: 1f, "--seed", "7");
+        other.Headless(seconds: 1f, "--seed", "7");
+
+        Assert.Equal(_run.TraceLines(), other.TraceLines());
+    }
+
+    [Fact]
+    public void Every_broadcast_writes_a_bus_line_with_its_values()
+    {
+        var session = GameSetup.Create(new Options.LaunchOptions { Headless = true, DataDir = _run.DataDir, TracePath = _run.TracePath }, TextWriter.Null);
+        session.LoadStartScene();
+        var spawn = session.World.CreateObject("AddSpawn");
+
+        EventManager.Broadcast(GameEvent.OnAddBox, 0, spawn);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, "throw", 0.4f);
+        session.Dispose();
+
+        var bus = _run.TraceLines().Where(l => l.Contains("\"kind\":\"bus\"")).ToArray();
+        Assert.Equal(
+        [
+            "{\"t\":0,\"frame\":0,\"kind\":\"bus\",\"event\":\"OnAddBox\",\"values\":[0,\"AddSpawn\"]}",
+            "{\"t\":0,\"frame\":0,\"kind\":\"bus\",\"event\":\"OnPlaySoundVolume\",\"values\":[\"throw\",0.4]}",
+        ], bus);
+    }
+
+    [Fact]
+    public void A_first_run_creates_the_save_file_with_the_sixteen_keys_in_order()
+    {
+        _run.Headless(seconds: 0.1f);
+
+        using var save = JsonDocument.Parse(File.ReadAllText(_run.SaveFile));
+        Assert.Equal(
+            ["totalMoney", "levelCount", "beforeLevelCount", "isFirstPlay", "AllBoxes", "firePowerValueList",
+             "fireRateValueList", "fireRangeValueList", "incomeValueList", "incomePriceList", "addBoxPriceList",
+             "FirePowerLevel", "FireRateLevel", "FireRangeLevel", "incomeLevel", "addLevel"],
+            save.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_damaged_save_is_set_aside_and_the_run_goes_on()
+    {
+        Directory.CreateDirectory(_run.DataDir);
+        File.WriteAllText(_run.SaveFile, "{\"totalMoney\": ");
+
+        _run.Headless(seconds: 0.5f);
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        Assert.Equal("{\"totalMoney\": ", File.ReadAllText(_run.SaveFile + ".broken-1"));
+        Assert.Contains("\"levelCount\":1", File.ReadAllText(_run.SaveFile));
+        Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("damaged"));
+    }
+
+    [Fact]
+    public void Stats_are_printed_to_stderr_at_quit()
+    {
+        _run.Headless(seconds: 0.5f, "--stats");
+
+        Assert.Matches(@"stats: frames 30, game time 0\.500 s, wall time [0-9.]+ s, [0-9.]+ frames/s, peak working set [0-9.]+ MiB", _run.Error);
+    }
+
+    [Fact]
+    public void The_built_executable_runs_headless_and_exits_0()
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "DrillForge.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { program, "--headless", "--data-dir", _run.DataDir, "--seconds", "0.5", "--trace", _run.TracePath },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var process = Process.Start(start)!;
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.True(process.ExitCode == 0, error);
+        Assert.Contains(_run.TraceLines(), l => l.Contains("\"kind\":\"scene\",\"index\":0"));
+    }
+}
