@@ -1,0 +1,279 @@
+using System.Collections;
+
+namespace DrillForge.Engine.Scene.Files;
+
+/// <summary>
+/// One build of a parsed scene into a world: templates (from prefab libraries and the scene) under the root
+/// "Templates", then the scene's objects, then every "@path" reference, then the [Required] check.
+/// All problems are collected and thrown together at the end.
+/// </summary>
+internal sealed class SceneBuild
+{
+    public const string TemplatesRoot = "Templates";
+
+    readonly World _world;
+    readonly Problems _problems;
+    readonly ValueConverter _converter;
+    readonly bool _onlyTemplateReferences;
+    readonly Dictionary<string, TemplateSlot> _templates = new();
+    readonly Dictionary<Component, List<PendingReference>> _pending = new();
+    readonly List<SceneObject> _roots = new();
+    readonly Dictionary<SceneObject, string> _fileOfRoot = new();
+    Component? _owner;
+    long _order;
+
+    sealed class TemplateSlot(ObjectSpec spec, string file)
+    {
+        public ObjectSpec Spec { get; } = spec;
+        public string File { get; } = file;
+        public SceneObject? Built { get; set; }
+        public bool Building { get; set; }
+    }
+
+    SceneBuild(World world, Problems problems, bool onlyTemplateReferences)
+    {
+        _world = world;
+        _problems = problems;
+        _onlyTemplateReferences = onlyTemplateReferences;
+        _converter = new ValueConverter(problems, Defer);
+    }
+
+    /// <summary>Builds <paramref name="scene"/> (with its prefab libraries) into <paramref name="world"/>; call inside <see cref="World.Build"/>.</summary>
+    public static void Run(World world, SceneDocument scene, IReadOnlyList<SceneDocument> libraries, Problems problems)
+    {
+        var build = new SceneBuild(world, problems, onlyTemplateReferences: false);
+        build.BuildAll(libraries.Append(scene), scene);
+        build.ResolveReferences();
+        build.CheckRequired();
+    }
+
+    /// <summary>Builds a prefab library on its own: references outside its templates are left for the scenes that use it.</summary>
+    public static void RunLibrary(World world, SceneDocument library, Problems problems)
+    {
+        var build = new SceneBuild(world, problems, onlyTemplateReferences: true);
+        build.BuildAll([library], null);
+        build.ResolveReferences();
+    }
+
+    void BuildAll(IEnumerable<SceneDocument> templateSources, SceneDocument? scene)
+    {
+        foreach (var source in templateSources)
+            foreach (var spec in source.Templates)
+            {
+                var name = spec.Name ?? spec.Use;
+                if (name is null) continue;
+                if (_templates.TryGetValue(name, out var other))
+                    _problems.Add(spec.Where.Say($"a template named \"{name}\" is already defined in {other.File}"));
+                else
+                    _templates[name] = new TemplateSlot(spec, source.File);
+            }
+        if (_templates.Count > 0)
+        {
+            var holder = _world.CreateObject(TemplatesRoot);
+            _roots.Add(holder);
+            foreach (var slot in _templates.Values.ToArray()) BuildTemplate(slot, holder);
+        }
+        if (scene is null) return;
+        foreach (var spec in scene.Objects)
+        {
+            if (spec.Name == TemplatesRoot || (spec.Name is null && spec.Use == TemplatesRoot))
+                _problems.Add(spec.Where.Say($"the root name \"{TemplatesRoot}\" is kept for the templates"));
+            var root = BuildObject(spec, null);
+            _roots.Add(root);
+            _fileOfRoot[root] = scene.File;
+        }
+    }
+
+    SceneObject? BuildTemplate(TemplateSlot slot, SceneObject holder)
+    {
+        if (slot.Built is not null) return slot.Built;
+        if (slot.Building)
+        {
+            _problems.Add(slot.Spec.Where.Say($"template \"{slot.Spec.Name}\" uses itself (through \"use\")"));
+            return null;
+        }
+        slot.Building = true;
+        var template = BuildObject(slot.Spec, holder.Transform);
+        _world.MakeTemplate(template);
+        _fileOfRoot[template] = slot.File;
+        slot.Built = template;
+        slot.Building = false;
+        return template;
+    }
+
+    SceneObject BuildObject(ObjectSpec spec, Transform? parent)
+    {
+        SceneObject? obj = null;
+        if (spec.Use is not null)
+        {
+            if (!_templates.TryGetValue(spec.Use, out var slot))
+                _problems.Add(spec.Where.Say($"unknown template \"{spec.Use}\""));
+            else if (BuildTemplate(slot, _roots[0]) is { } template)
+            {
+                obj = _world.Spawn(template, parent);
+                InheritReferences(template, obj);
+            }
+        }
+        obj ??= _world.CreateObject(spec.Name ?? spec.Use ?? "", parent);
+        Apply(obj, spec);
+        return obj;
+    }
+
+    void Apply(SceneObject obj, ObjectSpec spec)
+    {
+        if (spec.Name is not null) obj.Name = spec.Name;
+        if (spec.Tag is not null) obj.Tag = spec.Tag;
+        if (spec.Layer is { } layer) obj.Layer = layer;
+        if (spec.Active is { } active) obj.SetActive(active);
+        if (spec.Survives is { } survives) obj.SurvivesSceneLoad = survives;
+        if (spec.Position is { } position) obj.Transform.LocalPosition = position;
+        if (spec.Rotation is { } rotation) obj.Transform.LocalEulerAngles = rotation;
+        if (spec.Scale is { } scale) obj.Transform.LocalScale = scale;
+
+        var inherited = obj.Components.ToList();
+        foreach (var componentSpec in spec.Components)
+        {
+            var component = inherited.FirstOrDefault(c => c.GetType() == componentSpec.Type);
+            if (component is not null) inherited.Remove(component);
+            else component = obj.AddComponent((Component)Activator.CreateInstance(componentSpec.Type)!);
+            if (componentSpec.Enabled is { } enabled) component.Enabled = enabled;
+            SetFields(component, componentSpec);
+        }
+
+        var inheritedChildren = obj.Transform.Children.Select(t => t.SceneObject).ToList();
+        foreach (var childSpec in spec.Children)
+        {
+            var existing = childSpec.Use is null ? inheritedChildren.FirstOrDefault(c => c.Name == childSpec.Name) : null;
+            if (existing is not null)
+            {
+                inheritedChildren.Remove(existing);
+                Apply(existing, childSpec);
+            }
+            else BuildObject(childSpec, obj.Transform);
+        }
+    }
+
+    void SetFields(Component component, ComponentSpec spec)
+    {
+        var members = SettableMembers.Of(spec.Type);
+        foreach (var (name, json) in spec.Fields)
+        {
+            var where = spec.Where.InField(name);
+            if (!members.TryGetValue(name, out var member))
+            {
+                _problems.Add(where.Say($"{spec.Type.Name} has no such field"));
+                continue;
+            }
+            if (_pending.TryGetValue(component, out var pending)) pending.RemoveAll(p => p.Member == name);
+            _owner = component;
+            if (_converter.TryConvert(json, member.Type, where, [member], out var value)) member.Set(component, value);
+        }
+    }
+
+    void Defer(IReadOnlyList<AccessStep> steps, string path, Type type, Where where) =>
+        AddPending(new PendingReference(_order++, _owner!, steps, path, type, where, []));
+
+    void AddPending(PendingReference reference)
+    {
+        if (!_pending.TryGetValue(reference.Owner, out var list)) _pending[reference.Owner] = list = new List<PendingReference>();
+        list.Add(reference);
+    }
+
+    /// <summary>A copy of a template takes over the template's unresolved references, pointed at the copy's components.</summary>
+    void InheritReferences(SceneObject template, SceneObject copy)
+    {
+        var originals = template.Transform.SelfAndDescendants().SelectMany(t => t.SceneObject.Components);
+        var copies = copy.Transform.SelfAndDescendants().SelectMany(t => t.SceneObject.Components);
+        foreach (var (original, copied) in originals.Zip(copies))
+        {
+            if (!_pending.TryGetValue(original, out var references)) continue;
+            foreach (var r in references.ToArray())
+                AddPending(r with { Order = _order++, Owner = copied, Remaps = [.. r.Remaps, (template, copy)] });
+        }
+    }
+
+    void ResolveReferences()
+    {
+        foreach (var reference in _pending.Values.SelectMany(l => l).OrderBy(r => r.Order).ToArray())
+        {
+            if (_onlyTemplateReferences && !reference.Path.StartsWith(TemplatesRoot + "/", StringComparison.Ordinal)) continue;
+            var target = Find(reference.Path);
+            if (target is null)
+            {
+                _problems.Add(reference.Where.Say($"no object at \"{reference.Path}\""));
+                continue;
+            }
+            foreach (var (template, copy) in reference.Remaps) target = Counterpart(target, template, copy);
+            object? value = reference.TargetType == typeof(SceneObject) ? target
+                : reference.TargetType == typeof(Transform) ? target.Transform
+                : target.GetComponent(reference.TargetType);
+            if (value is null)
+            {
+                _problems.Add(reference.Where.Say($"\"{reference.Path}\" has no {reference.TargetType.Name} component"));
+                continue;
+            }
+            AccessStep.SetAt(reference.Owner, reference.Steps, value);
+        }
+    }
+
+    /// <summary>Objects of this scene first, so that a kept object of an earlier scene with the same name does not shadow them.</summary>
+    SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name != rootName) continue;
+            if (slash < 0) return root;
+            if (root.Transform.Find(path[(slash + 1)..]) is { } found) return found.SceneObject;
+        }
+        return _world.FindByPath(path);
+    }
+
+    /// <summary>The object of <paramref name="copy"/> at the place <paramref name="target"/> has in <paramref name="template"/>.</summary>
+    static SceneObject Counterpart(SceneObject target, SceneObject template, SceneObject copy)
+    {
+        if (!target.Transform.IsChildOf(template.Transform)) return target;
+        var indices = new Stack<int>();
+        for (var t = target.Transform; t != template.Transform; t = t.Parent!)
+            indices.Push(IndexIn(t.Parent!, t));
+        var mapped = copy.Transform;
+        foreach (var i in indices) mapped = mapped.GetChild(i);
+        return mapped.SceneObject;
+    }
+
+    static int IndexIn(Transform parent, Transform child)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i) == child) return i;
+        throw new InvalidOperationException("child not under its parent");
+    }
+
+    void CheckRequired()
+    {
+        foreach (var root in _roots)
+            foreach (var t in root.Transform.SelfAndDescendants())
+                foreach (var component in t.SceneObject.Components)
+                    foreach (var member in SettableMembers.Of(component.GetType()).Values)
+                        if (member.IsRequired && IsEmpty(member.Get(component)))
+                            _problems.Add(new Where(FileOf(t), PathOf(t), component.GetType().Name, member.Name)
+                                .Say("is required but empty"));
+    }
+
+    static bool IsEmpty(object? value) => value switch
+    {
+        null => true,
+        EngineObject o => !o.IsAlive(),
+        ICollection c => c.Count == 0,
+        _ => false,
+    };
+
+    string FileOf(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (_fileOfRoot.TryGetValue(p.SceneObject, out var file)) return file;
+        return "";
+    }
+
+    static string PathOf(Transform t) => t.Parent is null ? t.SceneObject.Name : $"{PathOf(t.Parent)}/{t.SceneObject.Name}";
+}

@@ -1,0 +1,188 @@
+using System.Text.Json;
+
+namespace DrillForge.Engine.Scene.Files;
+
+/// <summary>
+/// Reads scene files, prefab libraries (<c>Prefabs/&lt;name&gt;.json</c>) and the build list
+/// (<c>BuildList.json</c>) from one scenes folder. Names from the files never lead outside that folder.
+/// </summary>
+public sealed class SceneFileLoader
+{
+    public const string BuildListFile = "BuildList.json";
+    public const string PrefabsFolder = "Prefabs";
+
+    readonly string _root;
+    readonly string _shownRoot;
+    readonly ComponentTypes _types;
+    readonly HashSet<string> _tags;
+    readonly Dictionary<string, SceneDocument?> _libraries = new();
+
+    public SceneFileLoader(string scenesDirectory, SceneFileOptions options)
+    {
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(scenesDirectory));
+        _shownRoot = Path.GetFileName(_root);
+        _types = new ComponentTypes(options.ComponentAssemblies);
+        _tags = [SceneObject.UntaggedTag, .. options.KnownTags];
+    }
+
+    public string ScenesDirectory => _root;
+
+    /// <summary>The build list with every scene in it parsed.</summary>
+    public BuildList LoadBuildList()
+    {
+        var problems = new Problems();
+        var scenes = new List<SceneFileSource>();
+        foreach (var name in ReadBuildList(problems))
+            if (ReadScene(name, problems) is { } scene) scenes.Add(scene);
+        problems.ThrowIfAny();
+        return new BuildList(scenes);
+    }
+
+    /// <summary>A scene file of the scenes folder, by its name there ("Level_1.json").</summary>
+    public SceneFileSource LoadScene(string fileName)
+    {
+        var problems = new Problems();
+        var scene = ReadScene(fileName, problems);
+        problems.ThrowIfAny();
+        return scene!;
+    }
+
+    /// <summary>A scene file anywhere (demo and test scenes); its prefab libraries still come from the scenes folder.</summary>
+    public SceneFileSource LoadFile(string path)
+    {
+        var problems = new Problems();
+        var scene = ReadText(path, path, problems) is { } json ? Parse(json, path, Path.GetFileNameWithoutExtension(path), problems) : null;
+        problems.ThrowIfAny();
+        return scene!;
+    }
+
+    /// <summary>A scene from JSON text; <paramref name="file"/> is how messages name it.</summary>
+    public SceneFileSource Parse(string json, string file)
+    {
+        var problems = new Problems();
+        var scene = Parse(json, file, Path.GetFileNameWithoutExtension(file), problems);
+        problems.ThrowIfAny();
+        return scene!;
+    }
+
+    /// <summary>
+    /// Every problem of the build list, of each scene in it (each built once into a scratch world, no hooks run)
+    /// and of every prefab library; empty when all is clean.
+    /// </summary>
+    public IReadOnlyList<string> Validate()
+    {
+        var problems = new Problems();
+        foreach (var name in ReadBuildList(problems))
+        {
+            var fileProblems = new Problems();
+            var scene = ReadScene(name, fileProblems);
+            if (scene is not null) BuildForCheck(world => scene.Build(world), fileProblems);
+            problems.AddAll(fileProblems);
+        }
+        var prefabs = Path.Combine(_root, PrefabsFolder);
+        if (Directory.Exists(prefabs))
+            foreach (var file in Directory.GetFiles(prefabs, "*.json").Order(StringComparer.Ordinal))
+                if (Library(Path.GetFileNameWithoutExtension(file), problems) is { } library)
+                    BuildForCheck(world => SceneBuild.RunLibrary(world, library, problems), problems);
+        return problems.Lines;
+    }
+
+    static void BuildForCheck(Action<World> build, Problems problems)
+    {
+        var world = new World();
+        try
+        {
+            world.Build(() =>
+            {
+                build(world);
+                return [];
+            });
+        }
+        catch (SceneFileException e)
+        {
+            foreach (var line in e.Problems) problems.Add(line);
+        }
+    }
+
+    IReadOnlyList<string> ReadBuildList(Problems problems)
+    {
+        var shown = Shown(BuildListFile);
+        if (ReadText(Path.Combine(_root, BuildListFile), shown, problems) is not { } json) return [];
+        if (JsonText.Parse(json, shown, problems) is not { } root) return [];
+        if (root.ValueKind != JsonValueKind.Array || root.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
+        {
+            problems.Add($"{shown}: expected an array of scene file names, e.g. [\"Boot.json\", \"Level_1.json\"]");
+            return [];
+        }
+        return root.EnumerateArray().Select(e => e.GetString()!).ToArray();
+    }
+
+    SceneFileSource? ReadScene(string fileName, Problems problems)
+    {
+        if (!fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) fileName += ".json";
+        var path = Path.GetFullPath(Path.Combine(_root, fileName));
+        if (Path.IsPathRooted(fileName) || !path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problems.Add($"{Shown(BuildListFile)}: \"{fileName}\" is not a file inside the scenes folder");
+            return null;
+        }
+        var shown = Shown(Path.GetRelativePath(_root, path));
+        return ReadText(path, shown, problems) is { } json ? Parse(json, shown, Path.GetFileNameWithoutExtension(path), problems) : null;
+    }
+
+    SceneFileSource? Parse(string json, string shown, string defaultName, Problems problems)
+    {
+        var document = Reader(problems).ReadScene(json, shown, defaultName);
+        if (document is null) return null;
+        var libraries = new List<SceneDocument>();
+        foreach (var name in document.Prefabs)
+        {
+            if (Library(name, problems) is { } library) libraries.Add(library);
+            else problems.Add($"{shown}: prefab library \"{name}\" could not be loaded");
+        }
+        return new SceneFileSource(document, libraries);
+    }
+
+    SceneDocument? Library(string name, Problems problems)
+    {
+        if (_libraries.TryGetValue(name, out var cached)) return cached;
+        SceneDocument? library = null;
+        if (!IsPlainName(name))
+            problems.Add($"{Shown(PrefabsFolder)}: \"{name}\" is not a library name (letters, digits, '_', '-', ' ' and '.')");
+        else
+        {
+            var shown = Shown($"{PrefabsFolder}/{name}.json");
+            var libraryProblems = new Problems();
+            if (ReadText(Path.Combine(_root, PrefabsFolder, name + ".json"), shown, libraryProblems) is { } json)
+                library = Reader(libraryProblems).ReadLibrary(json, shown);
+            if (libraryProblems.Any) library = null;
+            problems.AddAll(libraryProblems);
+        }
+        _libraries[name] = library;
+        return library;
+    }
+
+    static bool IsPlainName(string name) =>
+        name.Length > 0 && name[0] != '.' && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or ' ' or '.');
+
+    SceneDocumentReader Reader(Problems problems) => new(_types, _tags, problems);
+
+    string Shown(string relative) => $"{_shownRoot}/{relative.Replace(Path.DirectorySeparatorChar, '/')}";
+
+    static string? ReadText(string path, string shown, Problems problems)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            problems.Add($"{shown}: file not found");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{shown}: cannot be read ({e.Message})");
+        }
+        return null;
+    }
+}

@@ -1,0 +1,51 @@
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.Scene.Files;
+
+namespace DrillForge.Engine.Tests.SceneFiles;
+
+public sealed class ValidationTests : IDisposable
+{
+    readonly SceneFileFixture _files = new();
+
+    public void Dispose() => _files.Dispose();
+
+    [Fact]
+    public void Validate_reports_every_problem_of_the_build_list_its_scenes_and_the_prefab_libraries()
+    {
+        _files.Write("BuildList.json", """["Good.json", "Bad.json", "../Elsewhere.json", "Missing.json"]""");
+        _files.Write("Good.json", """{ "prefabs": ["Parts"], "objects": [ { "name": "Hud" }, { "use": "Wheel" } ] }""");
+        _files.Write("Bad.json", """{ "objects": [ { "name": "X", "tag": "Nope", "components": [ { "type": "Knobs", "fields": { "count": "five" } } ] } ] }""");
+        _files.Write("Prefabs/Parts.json", """{ "templates": [ { "name": "Wheel", "components": [ { "type": "Links", "fields": { "target": "@Hud" } } ] } ] }""");
+        _files.Write("Prefabs/Unused.json", """{ "templates": [ { "name": "Spare", "components": [ { "type": "Links", "fields": { "target": "@Templates/Gone" } } ] } ] }""");
+
+        Assert.Equal(
+        [
+            """Scenes/Bad.json: object "X": unknown tag "Nope" """.TrimEnd(),
+            """Scenes/Bad.json: object "X", component Knobs, field "count": expected a number, got "five" """.TrimEnd(),
+            """Scenes/BuildList.json: "../Elsewhere.json" is not a file inside the scenes folder""",
+            "Scenes/Missing.json: file not found",
+            """Scenes/Prefabs/Unused.json: object "Templates/Spare", component Links, field "target": no object at "Templates/Gone" """.TrimEnd(),
+        ], _files.Loader.Validate());
+    }
+
+    [Fact]
+    public void A_clean_folder_validates_without_problems_and_then_loads()
+    {
+        _files.Write("BuildList.json", """["Only"]""");
+        _files.Write("Only.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Links", "fields": { "target": "@A" } } ] } ] }""");
+
+        Assert.Empty(_files.Loader.Validate());
+        var world = new World(_files.Loader.LoadBuildList());
+        world.LoadSceneNow(0);
+        Assert.True(world.FindFirst<Links>()!.sawTargetOnCreate);
+    }
+
+    [Theory]
+    [InlineData("""{ "prefabs": ["../Secrets"] }""", "Scenes/Prefabs: \"../Secrets\" is not a library name")]
+    [InlineData("""{ "prefabs": ["Absent"] }""", "Scenes/Prefabs/Absent.json: file not found")]
+    public void Prefab_names_stay_inside_the_prefabs_folder(string scene, string problem)
+    {
+        var error = Assert.Throws<SceneFileException>(() => _files.Loader.Parse(scene, "Scenes/S.json"));
+        Assert.Contains(error.Problems, p => p.StartsWith(problem, StringComparison.Ordinal));
+    }
+}
