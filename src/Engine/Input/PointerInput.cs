@@ -1,0 +1,132 @@
+using System.Numerics;
+using DrillForge.Engine.Rendering;
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
+
+namespace DrillForge.Engine.Input;
+
+/// <summary>
+/// Hands the pointer to the game at the input stage of each frame. A press goes to the topmost UI element that
+/// blocks the pointer (and the button it belongs to), else to the input area, else to the collider under the
+/// pointer, whose components get <see cref="Component.PointerPressed"/>. Drags and the release go where the press
+/// went. Game code also reads the raw state here: position, held, went down, went up.
+/// While the game is paused nothing is handed on and the state keeps its last value.
+/// </summary>
+public sealed class PointerInput : IFrameSystem
+{
+    readonly World _world;
+    readonly List<UiElement> _elements = new();
+    Button? _pressedButton;
+    InputArea? _pressedArea;
+    SceneObject? _pressedObject;
+
+    public PointerInput(World world, IPointerDevice device)
+    {
+        _world = world;
+        Device = device;
+    }
+
+    /// <summary>The finger; the built-in player swaps in its own.</summary>
+    public IPointerDevice Device { get; set; }
+
+    /// <summary>Finds colliders under the pointer; without one, presses stop at the UI and the input area.</summary>
+    public IColliderPicker? ColliderPicker { get; set; }
+
+    /// <summary>Window pixel of the pointer as of this frame.</summary>
+    public Vector2 Position { get; private set; }
+    public bool IsHeld { get; private set; }
+    /// <summary>The button went down in this frame.</summary>
+    public bool WentDown { get; private set; }
+    /// <summary>The button came up in this frame.</summary>
+    public bool WentUp { get; private set; }
+    /// <summary>Movement of the held pointer in this frame, in window pixels.</summary>
+    public Vector2 Delta { get; private set; }
+
+    /// <summary>The world's pointer input, added with a <see cref="VirtualPointer"/> on first use.</summary>
+    public static PointerInput Of(World world)
+    {
+        var input = world.GetSystem<PointerInput>();
+        if (input is null)
+        {
+            input = new PointerInput(world, new VirtualPointer());
+            world.AddSystem(input);
+        }
+        return input;
+    }
+
+    void IFrameSystem.Input()
+    {
+        if (_world.Clock.TimeScale == 0f) return;
+        var position = Device.Position;
+        bool down = Device.IsDown;
+        WentDown = down && !IsHeld;
+        WentUp = !down && IsHeld;
+        Delta = down && IsHeld ? position - Position : Vector2.Zero;
+        Position = position;
+        IsHeld = down;
+
+        if (WentDown) Press(position);
+        else if (down && Delta != Vector2.Zero && _pressedArea.IsAlive() && _pressedArea.IsActiveAndEnabled) _pressedArea.Drag(Delta);
+        if (WentUp) Release(position);
+    }
+
+    void IFrameSystem.SceneUnloaded() => ForgetPress();
+
+    void Press(Vector2 position)
+    {
+        ForgetPress();
+        var element = TopmostBlockingElement(position);
+        if (element is not null)
+        {
+            var button = element.SceneObject.GetComponentInParent<Button>();
+            if (button is not null && button.IsActiveAndEnabled && button.interactable) _pressedButton = button;
+            return;
+        }
+        var area = _world.FindAll<InputArea>().LastOrDefault(a => a.IsActiveAndEnabled);
+        if (area is not null)
+        {
+            _pressedArea = area;
+            area.Press();
+            return;
+        }
+        var collider = ColliderPicker?.Pick(position);
+        if (!collider.IsAlive()) return;
+        _pressedObject = collider.SceneObject;
+        foreach (var c in _pressedObject.Components.ToArray())
+            if (c.IsActiveAndEnabled) c.PointerPressed();
+    }
+
+    void Release(Vector2 position)
+    {
+        if (_pressedButton.IsAlive() && _pressedButton.Element is { } element
+            && element.IsActiveAndEnabled && element.GetWindowRect(WindowSize).Contains(position))
+            _pressedButton.Click();
+        if (_pressedArea.IsAlive() && _pressedArea.IsActiveAndEnabled) _pressedArea.Release();
+        if (_pressedObject.IsAlive())
+            foreach (var c in _pressedObject.Components.ToArray())
+                if (c.IsActiveAndEnabled) c.PointerReleased();
+        ForgetPress();
+    }
+
+    /// <summary>The UI element a press at <paramref name="position"/> would stop at, if any.</summary>
+    public UiElement? TopmostBlockingElement(Vector2 position)
+    {
+        UiTree.CollectInDrawOrder(_world, _elements);
+        var size = WindowSize;
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            var e = _elements[i];
+            if (e.blocksPointer && e.GetWindowRect(size).Contains(position)) return e;
+        }
+        return null;
+    }
+
+    Vector2 WindowSize => Display.Of(_world).Size;
+
+    void ForgetPress()
+    {
+        _pressedButton = null;
+        _pressedArea = null;
+        _pressedObject = null;
+    }
+}

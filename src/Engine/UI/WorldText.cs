@@ -1,0 +1,18 @@
+using DrillForge.Engine.Rendering;
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.Tweening;
+
+namespace DrillForge.Engine.UI;
+
+/// <summary>
+/// A text label standing in the 3D view at its object's position, facing the camera; its font size is the height
+/// of a line in world units, so it shrinks with distance like the objects around it.
+/// </summary>
+public sealed class WorldText : Component, IColorTarget
+{
+    public string text = "";
+    public float fontSize = 0.5f;
+    public Color color = Color.White;
+
+    public Color Color { get => color; set => color = value; }
+}
