@@ -54,6 +54,9 @@ public sealed class World
     /// <summary>Raised after a scene has been built and its objects activated.</summary>
     public event Action<int, string>? SceneLoaded;
 
+    /// <summary>Frames per second the window host aims for; the headless host ignores it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Set to ask the host to stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
