@@ -27,18 +27,15 @@ public static class GameProgram
 
     static int Launch(LaunchOptions options, TextWriter error)
     {
-        if (!options.Headless)
-        {
-            error.WriteLine("DrillForge: the window is not available yet; run with --headless.");
-            return ExitCode.NoWindow;
-        }
         var clock = Stopwatch.StartNew();
         try
         {
             using var session = GameSetup.Create(options, error);
-            HeadlessHost.Run(session, options.Seconds);
+            int exitCode = ExitCode.Normal;
+            if (options.Headless) HeadlessHost.Run(session, options.Seconds);
+            else exitCode = WindowHost.Run(session, options.Seconds, options.ScreenshotPath, error);
             if (options.Stats) RunStats.Print(session.World, clock.Elapsed, error);
-            return ExitCode.Normal;
+            return exitCode;
         }
         catch (Exception e) when (e is LaunchException or GameDataFormatException)
         {

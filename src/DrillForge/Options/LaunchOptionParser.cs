@@ -26,6 +26,8 @@ public static class LaunchOptionParser
             (o, v) => o with { TracePath = v }, NotEmpty),
         LaunchOption.Flag("--stats", "At quit, print frames, game time, wall time, frames per second and peak memory to stderr",
             o => o with { Stats = true }),
+        LaunchOption.Value<string>("--screenshot", "FILE", "(window) Save a PNG of the last frame to FILE when quitting",
+            (o, v) => o with { ScreenshotPath = v }, NotEmpty),
     ];
 
     /// <summary>The outcome of reading <paramref name="args"/>.</summary>

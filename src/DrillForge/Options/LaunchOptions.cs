@@ -13,4 +13,6 @@ public sealed record LaunchOptions
     public int? Scene { get; init; }
     public string? TracePath { get; init; }
     public bool Stats { get; init; }
+    /// <summary>(window) PNG written from the last frame when quitting.</summary>
+    public string? ScreenshotPath { get; init; }
 }

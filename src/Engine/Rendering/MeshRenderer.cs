@@ -25,6 +25,8 @@ public sealed class MeshRenderer : Component
     public Color color = Color.White;
     /// <summary>Lit by the scene's light; unlit surfaces show their colour as it is (fog still applies).</summary>
     public bool receiveLight = true;
+    /// <summary>Drawn from both sides (open surfaces such as strips and sheets).</summary>
+    public bool twoSided;
 
     OwnInstance<Mesh>? _ownMesh;
     OwnInstance<Material>? _ownMaterial;

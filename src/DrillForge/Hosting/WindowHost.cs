@@ -1,0 +1,81 @@
+using DrillForge.Engine.Backends.Raylib;
+using DrillForge.Engine.Cameras;
+using DrillForge.Engine.Platform;
+using DrillForge.Engine.Rendering;
+using DrillForge.Game.Core;
+
+namespace DrillForge.Hosting;
+
+/// <summary>
+/// Runs the game in a window: measured frame time, a world step, a drawn frame, until the window closes, the
+/// game quits or the asked seconds of game time have passed. Esc pauses, F11 toggles full screen, M mutes,
+/// F12 saves a screenshot into the data folder; the window's settings are kept beside the save file.
+/// </summary>
+public static class WindowHost
+{
+    public const string PausedBanner = "Paused";
+
+    public static string NoDisplayMessage(string reason) =>
+        $"DrillForge: cannot open a window: {reason}. Run with --headless for no window, or under a virtual display: " +
+        "xvfb-run -s \"-screen 0 1080x1920x24\" dotnet run --project src/DrillForge";
+
+    public static int Run(GameSession session, float? seconds, string? screenshotPath, TextWriter error)
+    {
+        string settingsPath = SettingsFile.PathIn(SaveManager.DataFolder);
+        var settings = SettingsFile.Load(settingsPath);
+        using var window = RaylibWindow.TryOpen(settings, out var problem);
+        if (window is null)
+        {
+            error.WriteLine(NoDisplayMessage(problem ?? "no display"));
+            return ExitCode.NoWindow;
+        }
+
+        var world = session.World;
+        var display = Display.Of(world);
+        display.Resize(window.Width, window.Height);
+        session.LoadStartScene();
+        if (Camera.FindMain(world) is null) TestView.Build(world);
+
+        bool muted = settings.Muted;
+        bool paused = false;
+        float resumeScale = 1f;
+        while (true)
+        {
+            bool closing = window.CloseRequested;
+            string? shot = null;
+            foreach (var command in window.ReadCommands())
+            {
+                switch (command)
+                {
+                    case WindowCommand.TogglePause:
+                        paused = !paused;
+                        if (paused) { resumeScale = world.Clock.TimeScale; world.Clock.TimeScale = 0f; }
+                        else world.Clock.TimeScale = resumeScale;
+                        break;
+                    case WindowCommand.ToggleFullScreen: window.ToggleFullScreen(); break;
+                    case WindowCommand.ToggleMute: muted = !muted; break;
+                    case WindowCommand.Screenshot: shot = NewScreenshotPath(SaveManager.DataFolder); break;
+                }
+            }
+            display.Resize(window.Width, window.Height);
+            if (!closing) world.Step(window.FrameTime);
+            bool last = closing || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
+            if (last && screenshotPath is not null) shot = screenshotPath;
+            if (!window.Render(world, paused ? PausedBanner : null, shot) && shot is not null)
+                error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
+            if (last) break;
+        }
+
+        if (!SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
+            error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
+        return ExitCode.Normal;
+    }
+
+    static string NewScreenshotPath(string folder)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"screenshot-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"screenshot-{stamp}-{n}.png");
+        return path;
+    }
+}

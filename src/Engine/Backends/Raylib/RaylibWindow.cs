@@ -1,0 +1,163 @@
+using System.Numerics;
+using DrillForge.Engine.Platform;
+using DrillForge.Engine.Scene;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace DrillForge.Engine.Backends.Raylib;
+
+/// <summary>
+/// The game's window: portrait 9:16 and resizable, sized to fit the screen unless the settings keep a size,
+/// drawing a world each frame (3D view, then screen overlays) at the target frame rate.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const string Title = "DrillForge";
+    public const int TargetFrameRate = 60;
+    const float ScreenShare = 0.88f;
+
+    static readonly (KeyboardKey Key, WindowCommand Command)[] Keys =
+    [
+        (KeyboardKey.Escape, WindowCommand.TogglePause),
+        (KeyboardKey.F11, WindowCommand.ToggleFullScreen),
+        (KeyboardKey.M, WindowCommand.ToggleMute),
+        (KeyboardKey.F12, WindowCommand.Screenshot),
+    ];
+
+    readonly SceneRenderer _scene;
+    readonly TextFont _font;
+    readonly List<WindowCommand> _commands = new();
+    int _windowedWidth, _windowedHeight;
+
+    RaylibWindow()
+    {
+        _scene = new SceneRenderer();
+        _font = new TextFont();
+    }
+
+    /// <summary>Opens the window, or returns null with the reason when no display can be had.</summary>
+    public static RaylibWindow? TryOpen(Settings settings, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            problem = "no display is set (DISPLAY is empty)";
+            return null;
+        }
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RaylibApi.InitWindow(540, 960, Title);
+        if (!RaylibApi.IsWindowReady())
+        {
+            problem = "the display could not be opened";
+            return null;
+        }
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetTargetFPS(TargetFrameRate);
+        RaylibApi.SetWindowMinSize(Settings.MinWindowSide * 9 / 16, Settings.MinWindowSide);
+        var window = new RaylibWindow();
+        window.Place(settings);
+        return window;
+    }
+
+    void Place(Settings settings)
+    {
+        int monitor = RaylibApi.GetCurrentMonitor();
+        int screenW = RaylibApi.GetMonitorWidth(monitor), screenH = RaylibApi.GetMonitorHeight(monitor);
+        int height, width;
+        if (settings.WindowWidth is { } w && settings.WindowHeight is { } h) (width, height) = (w, h);
+        else
+        {
+            height = Math.Max(Settings.MinWindowSide, (int)(screenH * ScreenShare));
+            width = height * 9 / 16;
+            if (screenW > 0 && width > screenW) (width, height) = (screenW, screenW * 16 / 9);
+        }
+        RaylibApi.SetWindowSize(width, height);
+        if (screenW > 0 && screenH > 0) RaylibApi.SetWindowPosition(Math.Max(0, (screenW - width) / 2), Math.Max(0, (screenH - height) / 2));
+        (_windowedWidth, _windowedHeight) = (width, height);
+        if (settings.FullScreen) ToggleFullScreen();
+    }
+
+    public bool CloseRequested => RaylibApi.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took, as measured.</summary>
+    public float FrameTime => RaylibApi.GetFrameTime();
+
+    public int Width => RaylibApi.GetScreenWidth();
+    public int Height => RaylibApi.GetScreenHeight();
+
+    public bool IsFullScreen => RaylibApi.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>True when DejaVu Sans Bold was loaded, false when raylib's built-in font stands in.</summary>
+    public bool HasTrueTypeFont => _font.IsTrueType;
+
+    /// <summary>The desktop keys pressed since the last frame.</summary>
+    public IReadOnlyList<WindowCommand> ReadCommands()
+    {
+        _commands.Clear();
+        foreach (var (key, command) in Keys)
+            if (RaylibApi.IsKeyPressed(key)) _commands.Add(command);
+        return _commands;
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen) (_windowedWidth, _windowedHeight) = (Width, Height);
+        RaylibApi.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Window size, full screen and the given mute state, to keep for the next run.</summary>
+    public Settings CurrentSettings(bool muted) => new()
+    {
+        WindowWidth = IsFullScreen ? _windowedWidth : Width,
+        WindowHeight = IsFullScreen ? _windowedHeight : Height,
+        FullScreen = IsFullScreen,
+        Muted = muted,
+    };
+
+    /// <summary>
+    /// Draws one frame of the world with an optional centred banner (the pause notice), and saves it as a PNG
+    /// when <paramref name="screenshotPath"/> is given. Returns false when the screenshot could not be written.
+    /// </summary>
+    public bool Render(World world, string? banner, string? screenshotPath)
+    {
+        RaylibApi.BeginDrawing();
+        _scene.Draw(world);
+        if (banner is not null) DrawBanner(banner);
+        bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        RaylibApi.EndDrawing();
+        return saved;
+    }
+
+    void DrawBanner(string text)
+    {
+        RaylibApi.DrawRectangle(0, 0, Width, Height, new Raylib_cs.Color(0, 0, 0, 110));
+        float size = Height / 14f;
+        var measured = _font.Measure(text, size);
+        _font.Draw(text, new Vector2((Width - measured.X) / 2f, (Height - measured.Y) / 2f), size, Raylib_cs.Color.White);
+    }
+
+    static unsafe bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+        var image = RaylibApi.LoadImageFromScreen();
+        bool ok = RaylibApi.ExportImage(image, path);
+        RaylibApi.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _scene.Dispose();
+        RaylibApi.CloseWindow();
+    }
+}

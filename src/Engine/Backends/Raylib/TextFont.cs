@@ -1,0 +1,53 @@
+using System.Numerics;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace DrillForge.Engine.Backends.Raylib;
+
+/// <summary>
+/// The game's font: DejaVu Sans Bold rasterised large and filtered smoothly, so one atlas serves every size;
+/// raylib's built-in font where the file cannot be had.
+/// </summary>
+internal sealed class TextFont : IDisposable
+{
+    const int AtlasSize = 96;
+    static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat([0xD7, 0xB0, 0x2022, 0x20AC]).ToArray();
+
+    readonly bool _owned;
+
+    public TextFont()
+    {
+        var path = FontFile.FindDejaVuSansBold();
+        if (path is not null)
+        {
+            var font = RaylibApi.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
+            if (RaylibApi.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                RaylibApi.GenTextureMipmaps(ref font.Texture);
+                RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Font = font;
+                IsTrueType = true;
+                _owned = true;
+                return;
+            }
+        }
+        Font = RaylibApi.GetFontDefault();
+    }
+
+    public Font Font { get; }
+
+    /// <summary>False when raylib's built-in font stands in.</summary>
+    public bool IsTrueType { get; }
+
+    static float Spacing(float size) => size / 24f;
+
+    public Vector2 Measure(string text, float size) => RaylibApi.MeasureTextEx(Font, text, size, Spacing(size));
+
+    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color) =>
+        RaylibApi.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
+
+    public void Dispose()
+    {
+        if (_owned) RaylibApi.UnloadFont(Font);
+    }
+}

@@ -1,0 +1,47 @@
+using DrillForge.Engine.Platform;
+
+namespace DrillForge.Engine.Tests.Platform;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("drillforge-settings-").FullName;
+
+    string Path => SettingsFile.PathIn(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Settings_read_back_as_saved()
+    {
+        var settings = new Settings { WindowWidth = 540, WindowHeight = 960, FullScreen = true, Muted = true };
+        Assert.True(SettingsFile.Save(Path, settings));
+        Assert.Equal(settings, SettingsFile.Load(Path));
+        Assert.Equal([SettingsFile.FileName], Directory.GetFiles(_folder).Select(System.IO.Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"WindowWidth\": \"wide\"}")]
+    [InlineData("")]
+    public void A_missing_or_damaged_file_gives_the_defaults(string? content)
+    {
+        if (content is not null) File.WriteAllText(Path, content);
+        Assert.Equal(new Settings(), SettingsFile.Load(Path));
+    }
+
+    [Theory]
+    [InlineData(10, 960)]
+    [InlineData(540, 100000)]
+    [InlineData(-5, -5)]
+    public void An_unusable_window_size_is_dropped_and_the_rest_kept(int width, int height)
+    {
+        File.WriteAllText(Path, $"{{\"WindowWidth\": {width}, \"WindowHeight\": {height}, \"Muted\": true}}");
+        Assert.Equal(new Settings { Muted = true }, SettingsFile.Load(Path));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_reported_not_thrown() =>
+        Assert.False(SettingsFile.Save(System.IO.Path.Combine(_folder, "missing", SettingsFile.FileName), new Settings()));
+}
