@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DrillForge.Engine.Scene.Files;
 using DrillForge.Game.Core;
 using DrillForge.Options;
 
@@ -19,14 +20,15 @@ public static class GameProgram
                 help.Write(output);
                 return ExitCode.Normal;
             case LaunchCommand.Run run:
-                return Launch(run.Options, error);
+                return Launch(run.Options, output, error);
             default:
                 throw new UnreachableException();
         }
     }
 
-    static int Launch(LaunchOptions options, TextWriter error)
+    static int Launch(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        if (options.Validate) return Validate(options, output, error);
         var clock = Stopwatch.StartNew();
         try
         {
@@ -42,5 +44,20 @@ public static class GameProgram
             error.WriteLine($"DrillForge: {e.Message}");
             return ExitCode.BadInput;
         }
+        catch (SceneFileException e)
+        {
+            foreach (var problem in e.Problems) error.WriteLine(problem);
+            return ExitCode.BadInput;
+        }
+    }
+
+    static int Validate(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        var scenes = GameScenes.CreateLoader(options.ScenesDir);
+        var problems = scenes.Validate();
+        foreach (var problem in problems) error.WriteLine(problem);
+        if (problems.Count > 0) return ExitCode.BadInput;
+        output.WriteLine($"{scenes.ScenesDirectory}: every scene file is valid.");
+        return ExitCode.Normal;
     }
 }

@@ -1,12 +1,25 @@
-using DrillForge.Engine.Scene;
+using DrillForge.Engine.Scene.Files;
+using DrillForge.Game.Core;
 
 namespace DrillForge.Hosting;
 
-/// <summary>The scenes of the build, by build index.</summary>
+/// <summary>The scene files of the build: where they are, which component classes and tags they may name.</summary>
 public static class GameScenes
 {
     public const string BootSceneName = "Boot";
 
-    /// <summary>Until the scene files are wired in, the build is an empty boot scene at index 0.</summary>
-    public static BuildList CreateBuildList() => new([new ActionScene(BootSceneName, _ => { })]);
+    public static string DefaultScenesDir => Path.Combine(AppContext.BaseDirectory, "Scenes");
+
+    /// <summary>The tags scenes give to objects and components compare on contact.</summary>
+    public static readonly IReadOnlyList<string> KnownTags =
+    [
+        "Player", "Bullet", "Battery", "SpiralDrillDoor", "SpiralAreaExit", "SpiralArea", "DoorParent",
+        "ToysPieceParent", "AudioManager", "DeformableMesh", "mop",
+    ];
+
+    public static SceneFileLoader CreateLoader(string? scenesDir) => new(scenesDir ?? DefaultScenesDir, new SceneFileOptions
+    {
+        ComponentAssemblies = [typeof(GameData).Assembly],
+        KnownTags = KnownTags,
+    });
 }

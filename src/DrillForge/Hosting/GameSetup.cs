@@ -1,6 +1,7 @@
 using System.Text;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
+using DrillForge.Engine.Scene.Files;
 using DrillForge.Game.Core;
 using DrillForge.Options;
 
@@ -12,13 +13,20 @@ namespace DrillForge.Hosting;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>Throws <see cref="LaunchException"/> or <see cref="GameDataFormatException"/> for input the player can fix.</summary>
+    /// <summary>
+    /// Throws <see cref="LaunchException"/>, <see cref="GameDataFormatException"/> or <see cref="SceneFileException"/>
+    /// for input the player can fix.
+    /// </summary>
     public static GameSession Create(LaunchOptions options, TextWriter error)
     {
-        var buildList = GameScenes.CreateBuildList();
+        if (options.Scene is not null && options.SceneFile is not null)
+            throw new LaunchException("--scene and --scene-file both name the first scene; give one of them.");
+        var scenes = GameScenes.CreateLoader(options.ScenesDir);
+        var buildList = scenes.LoadBuildList();
         int startScene = options.Scene ?? 0;
         if (startScene >= buildList.Count)
             throw new LaunchException($"--scene {startScene}: the build has scenes 0 to {buildList.Count - 1}.");
+        var startFile = options.SceneFile is { } sceneFile ? scenes.LoadFile(sceneFile) : null;
 
         string dataFolder = PrepareDataFolder(options.DataDir);
         var data = InitialGameData.Load(InitialGameData.DefaultPath);
@@ -35,7 +43,7 @@ public static class GameSetup
         SaveManager.ForgetReportedProblems();
         SaveManager.LoadData(data);
 
-        return new GameSession(world, data, startScene);
+        return new GameSession(world, data, startScene, startFile);
     }
 
     static string PrepareDataFolder(string? given)

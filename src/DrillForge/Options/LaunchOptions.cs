@@ -15,4 +15,9 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     /// <summary>(window) PNG written from the last frame when quitting.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Folder of the scene files; null means the Scenes folder beside the program.</summary>
+    public string? ScenesDir { get; init; }
+    /// <summary>A scene file to start with instead of a scene of the build list.</summary>
+    public string? SceneFile { get; init; }
+    public bool Validate { get; init; }
 }

@@ -1,0 +1,70 @@
+using DrillForge.Hosting;
+
+namespace DrillForge.Game.Tests.Host;
+
+public sealed class SceneFileOptionTests : IDisposable
+{
+    readonly HostRun _run = new();
+
+    public SceneFileOptionTests() => Directory.CreateDirectory(ScenesDir);
+
+    public void Dispose() => _run.Dispose();
+
+    string ScenesDir => Path.Combine(_run.Folder, "Scenes");
+
+    void Write(string name, string json) => File.WriteAllText(Path.Combine(ScenesDir, name), json);
+
+    [Fact]
+    public void The_shipped_scene_files_validate_clean()
+    {
+        _run.Run("--validate");
+
+        Assert.Equal((ExitCode.Normal, ""), (_run.ExitCode, _run.Error));
+    }
+
+    [Fact]
+    public void Validate_prints_one_line_per_problem_and_exits_2()
+    {
+        Write("BuildList.json", """["Boot.json", "Level_1.json"]""");
+        Write("Boot.json", """{ "objects": [ { "name": "A", "tag": "Playr" } ] }""");
+        Write("Level_1.json", "{ \"objects\": [\n  { \"name\": \"B\" }\n  { \"name\": \"C\" } ] }");
+
+        _run.Run("--validate", "--scenes-dir", ScenesDir);
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        var lines = _run.Error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("Scenes/Boot.json: object \"A\": unknown tag \"Playr\"", lines[0]);
+        Assert.StartsWith("Scenes/Level_1.json: line 3, column 3: invalid JSON", lines[1]);
+    }
+
+    [Fact]
+    public void Scenes_dir_and_scene_file_choose_what_the_run_starts_with()
+    {
+        Write("BuildList.json", """["Start.json"]""");
+        Write("Start.json", """{ "name": "Elsewhere", "objects": [ { "name": "Only" } ] }""");
+        string demo = Path.Combine(_run.Folder, "demo.json");
+        File.WriteAllText(demo, """{ "name": "Demo", "objects": [] }""");
+
+        _run.Headless(0.1f, "--scenes-dir", ScenesDir);
+        Assert.Contains(_run.TraceLines(), l => l.Contains("\"kind\":\"scene\",\"index\":0,\"name\":\"Elsewhere\""));
+
+        _run.Headless(0.1f, "--scenes-dir", ScenesDir, "--scene-file", demo);
+        Assert.Contains(_run.TraceLines(), l => l.Contains("\"kind\":\"scene\",\"index\":-1,\"name\":\"Demo\""));
+    }
+
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }", "object \"X\": unknown component type \"NoSuchThing\"")]
+    [InlineData("{ \"objects\": [", "line 1, column 15: invalid JSON")]
+    public void A_broken_scene_file_exits_2_with_its_message_and_no_stack_trace(string json, string message)
+    {
+        string demo = Path.Combine(_run.Folder, "demo.json");
+        File.WriteAllText(demo, json);
+
+        _run.Headless(0.1f, "--scene-file", demo);
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.StartsWith($"{demo}: {message}", _run.Error);
+        Assert.DoesNotContain("   at ", _run.Error);
+    }
+}
