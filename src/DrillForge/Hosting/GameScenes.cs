@@ -6,8 +6,6 @@ namespace DrillForge.Hosting;
 /// <summary>The scene files of the build: where they are, which component classes and tags they may name.</summary>
 public static class GameScenes
 {
-    public const string BootSceneName = "Boot";
-
     public static string DefaultScenesDir => Path.Combine(AppContext.BaseDirectory, "Scenes");
 
     /// <summary>The tags scenes give to objects and components compare on contact.</summary>
