@@ -1,0 +1,30 @@
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.Tweening;
+using DrillForge.Game.Core;
+
+namespace DrillForge.Game.Runner;
+
+/// <summary>The vehicle's nail launcher; the fire animation calls <see cref="FireDrill"/> once per shot.</summary>
+public sealed class Drill : Component
+{
+    static readonly System.Numerics.Vector3 KickAngles = new(3f, -90f, 70f);
+    static readonly System.Numerics.Vector3 RestAngles = new(3f, -90f, 85f);
+    const float KickDuration = 0.1f;
+    const float RecoverDuration = 0.3f;
+
+    public void FireDrill()
+    {
+        var manager = GameManager.Instance!;
+        if (manager.isFinish) return;
+
+        if (!PlayerController.Instance!.isSpiralDrillBefore) KickHolder();
+        World.Spawn(manager.ironNailTemplate!, Transform.Position, System.Numerics.Quaternion.Identity);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, SoundKeys.Throw, 1f);
+    }
+
+    void KickHolder()
+    {
+        var holder = Transform.Parent!;
+        holder.LocalRotateTo(KickAngles, KickDuration).OnComplete(() => holder.LocalRotateTo(RestAngles, RecoverDuration));
+    }
+}
