@@ -25,6 +25,8 @@ public sealed class SceneFileErrorTests : IDisposable
         """Test.json: object "Track/Gate_3": unknown key "postion" (known: name, use, tag, layer, active, survives, position, rotation, scale, components, children)""")]
     [InlineData("""{ "name": "Gate_3", "scale": [1, 2] }""", """Test.json: object "Track/Gate_3": "scale": expected [x, y, z] or a number, got an array""")]
     [InlineData("""{ "name": "Gate_3", "use": "Nial" }""", """Test.json: object "Track/Gate_3": unknown template "Nial" """)]
+    [InlineData("""{ "name": "Gate_3", "survives": true }""",
+        """Test.json: object "Track/Gate_3": "survives": only a root object of a scene is kept over scene loads""")]
     [InlineData("""{ "position": [0, 0, 1] }""", """Test.json: object "Track/children[0]": an object needs a "name" (or a "use" to take the template's)""")]
     [InlineData("""{ "name": "Gate_3", "components": [ { "type": "Needs" } ] }""",
         """Test.json: object "Track/Gate_3", component Needs, field "knobs": is required but empty""")]

@@ -61,3 +61,11 @@ public sealed class Needs : Component
 }
 
 public sealed class Twin : Component;
+
+/// <summary>Counts creations across worlds; used by one test only, so the count is that test's.</summary>
+public sealed class CountsCreation : Component
+{
+    public static int Creations;
+
+    protected internal override void OnCreated() => Creations++;
+}

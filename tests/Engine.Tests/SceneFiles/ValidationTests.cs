@@ -12,8 +12,9 @@ public sealed class ValidationTests : IDisposable
     [Fact]
     public void Validate_reports_every_problem_of_the_build_list_its_scenes_and_the_prefab_libraries()
     {
-        _files.Write("BuildList.json", """["Good.json", "Bad.json", "../Elsewhere.json", "Missing.json"]""");
+        _files.Write("BuildList.json", """["Good.json", "Bad.json", "../Elsewhere.json", "Missing.json", "NoHud.json"]""");
         _files.Write("Good.json", """{ "prefabs": ["Parts"], "objects": [ { "name": "Hud" }, { "use": "Wheel" } ] }""");
+        _files.Write("NoHud.json", """{ "prefabs": ["Parts"], "objects": [ { "use": "Wheel" } ] }""");
         _files.Write("Bad.json", """{ "objects": [ { "name": "X", "tag": "Nope", "components": [ { "type": "Knobs", "fields": { "count": "five" } } ] } ] }""");
         _files.Write("Prefabs/Parts.json", """{ "templates": [ { "name": "Wheel", "components": [ { "type": "Links", "fields": { "target": "@Hud" } } ] } ] }""");
         _files.Write("Prefabs/Unused.json", """{ "templates": [ { "name": "Spare", "components": [ { "type": "Links", "fields": { "target": "@Templates/Gone" } } ] } ] }""");
@@ -24,20 +25,21 @@ public sealed class ValidationTests : IDisposable
             """Scenes/Bad.json: object "X", component Knobs, field "count": expected a number, got "five" """.TrimEnd(),
             """Scenes/BuildList.json: "../Elsewhere.json" is not a file inside the scenes folder""",
             "Scenes/Missing.json: file not found",
+            """Scenes/Prefabs/Parts.json: object "Templates/Wheel", component Links, field "target": no object at "Hud" (loading Scenes/NoHud.json)""",
             """Scenes/Prefabs/Unused.json: object "Templates/Spare", component Links, field "target": no object at "Templates/Gone" """.TrimEnd(),
         ], _files.Loader.Validate());
     }
 
     [Fact]
-    public void A_clean_folder_validates_without_problems_and_then_loads()
+    public void A_clean_folder_validates_without_running_game_code_and_then_loads()
     {
         _files.Write("BuildList.json", """["Only"]""");
-        _files.Write("Only.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Links", "fields": { "target": "@A" } } ] } ] }""");
+        _files.Write("Only.json", """{ "objects": [ { "name": "A", "components": [ { "type": "CountsCreation" } ] } ] }""");
 
         Assert.Empty(_files.Loader.Validate());
-        var world = new World(_files.Loader.LoadBuildList());
-        world.LoadSceneNow(0);
-        Assert.True(world.FindFirst<Links>()!.sawTargetOnCreate);
+        Assert.Equal(0, CountsCreation.Creations);
+        new World(_files.Loader.LoadBuildList()).LoadSceneNow(0);
+        Assert.Equal(1, CountsCreation.Creations);
     }
 
     [Theory]

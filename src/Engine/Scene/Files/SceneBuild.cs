@@ -41,10 +41,13 @@ internal sealed class SceneBuild
     /// <summary>Builds <paramref name="scene"/> (with its prefab libraries) into <paramref name="world"/>; call inside <see cref="World.Build"/>.</summary>
     public static void Run(World world, SceneDocument scene, IReadOnlyList<SceneDocument> libraries, Problems problems)
     {
-        var build = new SceneBuild(world, problems, onlyTemplateReferences: false);
+        var found = new Problems();
+        var build = new SceneBuild(world, found, onlyTemplateReferences: false);
         build.BuildAll(libraries.Append(scene), scene);
         build.ResolveReferences();
         build.CheckRequired();
+        foreach (var line in found.Lines)
+            problems.Add(line.StartsWith(scene.File + ":", StringComparison.Ordinal) ? line : $"{line} (loading {scene.File})");
     }
 
     /// <summary>Builds a prefab library on its own: references outside its templates are left for the scenes that use it.</summary>

@@ -34,23 +34,23 @@ internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<str
             }
         return new SceneDocument(file, name, prefabs,
             ReadObjects(root, "templates", where, SceneBuild.TemplatesRoot),
-            ReadObjects(root, "objects", where, null));
+            ReadObjects(root, "objects", where, null, sceneRoots: true));
     }
 
-    List<ObjectSpec> ReadObjects(JsonElement owner, string key, Where where, string? parentPath)
+    List<ObjectSpec> ReadObjects(JsonElement owner, string key, Where where, string? parentPath, bool sceneRoots = false)
     {
         var specs = new List<ObjectSpec>();
         if (Array(owner, key, where) is not { } list) return specs;
         int index = 0;
         foreach (var item in list)
         {
-            var spec = ReadObject(item, where, parentPath, key, index++);
+            var spec = ReadObject(item, where, parentPath, key, index++, sceneRoots);
             if (spec is not null) specs.Add(spec);
         }
         return specs;
     }
 
-    ObjectSpec? ReadObject(JsonElement json, Where parent, string? parentPath, string listKey, int index)
+    ObjectSpec? ReadObject(JsonElement json, Where parent, string? parentPath, string listKey, int index, bool sceneRoot)
     {
         var fallback = $"{(parentPath is null ? "" : parentPath + "/")}{listKey}[{index}]";
         if (!IsObject(json, parent.Object(fallback), "an object")) return null;
@@ -68,8 +68,11 @@ internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<str
             problems.Add(where.Say($"unknown tag \"{tag}\""));
             tag = null;
         }
+        var survives = ReadBool(json, "survives", where);
+        if (survives is not null && !sceneRoot)
+            problems.Add(where.Say("\"survives\": only a root object of a scene is kept over scene loads"));
         return new ObjectSpec(where, name, use, tag, ReadLayer(json, where),
-            ReadBool(json, "active", where), ReadBool(json, "survives", where),
+            ReadBool(json, "active", where), survives,
             ReadVector(json, "position", where, allowUniform: false),
             ReadVector(json, "rotation", where, allowUniform: false),
             ReadVector(json, "scale", where, allowUniform: true),
