@@ -3,6 +3,7 @@ using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Particles;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
 
 namespace DrillForge.Hosting;
 
@@ -12,6 +13,7 @@ namespace DrillForge.Hosting;
 /// </summary>
 public static class TestView
 {
+    public const string Title = "DrillForge";
     public static readonly Color Sky = new(0.72f, 0.84f, 0.95f);
 
     public static void Build(World world) => world.Build(() => Create(world));
@@ -45,7 +47,37 @@ public static class TestView
         effect.color = Color.FromHex("#FFF4B0");
         effect.playOnStart = true;
 
-        return [camera, light, track, left, right, box, ball, drum, pill, sparks];
+        var tag = world.CreateObject("Crate Label", box.Transform);
+        tag.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var crateText = tag.AddComponent<WorldText>();
+        crateText.text = "x2";
+        crateText.fontSize = 0.45f;
+
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var title = world.CreateObject("Title", canvas.Transform);
+        var label = title.AddComponent<TextLabel>();
+        label.text = Title;
+        label.fontSize = 120f;
+        label.color = Color.FromHex("#1D2B3A");
+        label.anchor = new Vector2(0.5f, 0f);
+        label.pivot = new Vector2(0.5f, 0f);
+        label.position = new Vector2(0f, 140f);
+        label.size = new Vector2(1000f, 160f);
+        var bar = world.CreateObject("Bar", canvas.Transform);
+        var back = bar.AddComponent<UiImage>();
+        back.color = new Color(1f, 1f, 1f, 0.6f);
+        back.anchor = new Vector2(0.5f, 0f);
+        back.position = new Vector2(0f, 360f);
+        back.size = new Vector2(600f, 40f);
+        var fill = world.CreateObject("Fill", bar.Transform);
+        var front = fill.AddComponent<UiImage>();
+        front.stretch = true;
+        front.pivot = Vector2.Zero;
+        front.fillAmount = 0.65f;
+        front.color = Color.FromHex("#FF8A3D");
+
+        return [camera, light, track, left, right, box, ball, drum, pill, sparks, canvas];
     }
 
     static SceneObject Shape(World world, string name, MeshShape shape, Vector3 size, Vector3 position, Color color)

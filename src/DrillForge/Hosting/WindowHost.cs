@@ -1,3 +1,4 @@
+using DrillForge.Engine.Audio;
 using DrillForge.Engine.Backends.Raylib;
 using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Platform;
@@ -36,7 +37,8 @@ public static class WindowHost
         session.LoadStartScene();
         if (Camera.FindMain(world) is null) TestView.Build(world);
 
-        bool muted = settings.Muted;
+        var audio = AudioSystem.Of(world);
+        audio.Muted = settings.Muted;
         bool paused = false;
         float resumeScale = 1f;
         while (true)
@@ -53,11 +55,12 @@ public static class WindowHost
                         else world.Clock.TimeScale = resumeScale;
                         break;
                     case WindowCommand.ToggleFullScreen: window.ToggleFullScreen(); break;
-                    case WindowCommand.ToggleMute: muted = !muted; break;
+                    case WindowCommand.ToggleMute: audio.ToggleMute(); break;
                     case WindowCommand.Screenshot: shot = NewScreenshotPath(SaveManager.DataFolder); break;
                 }
             }
             display.Resize(window.Width, window.Height);
+            window.TargetFrameRate = world.TargetFrameRate;
             if (!closing) world.Step(window.FrameTime);
             bool last = closing || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
             if (last && screenshotPath is not null) shot = screenshotPath;
@@ -66,7 +69,7 @@ public static class WindowHost
             if (last) break;
         }
 
-        if (!SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
+        if (!SettingsFile.Save(settingsPath, window.CurrentSettings(audio.Muted)))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
         return ExitCode.Normal;
     }

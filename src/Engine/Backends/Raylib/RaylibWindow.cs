@@ -13,7 +13,7 @@ namespace DrillForge.Engine.Backends.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     public const string Title = "DrillForge";
-    public const int TargetFrameRate = 60;
+    public const int DefaultFrameRate = 60;
     const float ScreenShare = 0.88f;
 
     static readonly (KeyboardKey Key, WindowCommand Command)[] Keys =
@@ -26,14 +26,23 @@ public sealed class RaylibWindow : IDisposable
 
     readonly SceneRenderer _scene;
     readonly TextFont _font;
+    readonly WorldTextRenderer _worldText;
+    readonly ScreenUiRenderer _screenUi;
     readonly List<WindowCommand> _commands = new();
     int _windowedWidth, _windowedHeight;
+    int _targetFrameRate = DefaultFrameRate;
 
     RaylibWindow()
     {
         _scene = new SceneRenderer();
         _font = new TextFont();
+        _worldText = new WorldTextRenderer(_font);
+        _screenUi = new ScreenUiRenderer(_font);
+        TextMeasurer = new RaylibTextMeasurer(_font);
     }
+
+    /// <summary>Measures text in the font the window draws it in (for layout code).</summary>
+    public UI.ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Opens the window, or returns null with the reason when no display can be had.</summary>
     public static RaylibWindow? TryOpen(Settings settings, out string? problem)
@@ -53,7 +62,7 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
         RaylibApi.SetExitKey(KeyboardKey.Null);
-        RaylibApi.SetTargetFPS(TargetFrameRate);
+        RaylibApi.SetTargetFPS(DefaultFrameRate);
         RaylibApi.SetWindowMinSize(Settings.MinWindowSide * 9 / 16, Settings.MinWindowSide);
         var window = new RaylibWindow();
         window.Place(settings);
@@ -79,6 +88,17 @@ public sealed class RaylibWindow : IDisposable
     }
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
+
+    /// <summary>Frames per second the window waits for; 0 or less runs as fast as it can.</summary>
+    public int TargetFrameRate
+    {
+        set
+        {
+            if (value == _targetFrameRate) return;
+            _targetFrameRate = value;
+            RaylibApi.SetTargetFPS(Math.Max(0, value));
+        }
+    }
 
     /// <summary>Seconds the last frame took, as measured.</summary>
     public float FrameTime => RaylibApi.GetFrameTime();
@@ -123,6 +143,8 @@ public sealed class RaylibWindow : IDisposable
     {
         RaylibApi.BeginDrawing();
         _scene.Draw(world);
+        if (Cameras.Camera.FindMain(world) is { } camera) _worldText.Draw(world, camera);
+        _screenUi.Draw(world, new Vector2(Width, Height));
         if (banner is not null) DrawBanner(banner);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         RaylibApi.EndDrawing();
@@ -148,6 +170,7 @@ public sealed class RaylibWindow : IDisposable
         {
             return false;
         }
+        Rlgl.DrawRenderBatchActive();
         var image = RaylibApi.LoadImageFromScreen();
         bool ok = RaylibApi.ExportImage(image, path);
         RaylibApi.UnloadImage(image);
