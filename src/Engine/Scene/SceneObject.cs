@@ -56,7 +56,7 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Component component)
+    public T AddComponent<T>(T component) where T : Component
     {
         if (component.SceneObject is not null) throw new InvalidOperationException("A component belongs to one object.");
         component.Attach(this);

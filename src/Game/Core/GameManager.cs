@@ -1,13 +1,15 @@
+using DrillForge.Engine.Platform;
+using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Scene;
 
 namespace DrillForge.Game.Core;
 
-/// <summary>The runner level's flags, templates and shared scene references.</summary>
+/// <summary>State of one runner level: its start and finish flags, its templates and the regular save.</summary>
 public sealed class GameManager : InstanceManager<GameManager>
 {
-    public GameData? data;
+    public GameData data = GameRecord.Current;
     public List<SceneObject> batteryTemplateList = new();
-    public SceneObject? ironNailTemplate;
+    [Required] public SceneObject? ironNailTemplate;
     public SceneObject? batteryBedTemplate;
     public SceneObject? popUpTemplate;
     public SceneObject? moneyTemplate;
@@ -16,4 +18,34 @@ public sealed class GameManager : InstanceManager<GameManager>
     public bool isStart;
     public bool isFinishLine;
     public bool isFinish;
+
+    protected override void OnCreated()
+    {
+        World.TargetFrameRate = 60;
+        SaveManager.LoadData(data);
+    }
+
+    protected override void OnActivated() => EventManager.AddHandler(GameEvent.OnFinish, OnFinish);
+    protected override void OnDeactivated() => EventManager.RemoveHandler(GameEvent.OnFinish, OnFinish);
+
+    protected override void FirstFrame()
+    {
+        PublisherSdk.Of(World).LevelStarted(data.levelCount);
+        var mainCamera = World.FindFirst<Camera>();
+        if (mainCamera is not null && mainCamera.Transform.ChildCount > 0)
+            targetUIObject = mainCamera.Transform.GetChild(0);
+        toysPieceParent = World.FindWithTag("ToysPieceParent")?.Transform;
+        if (World.ActiveSceneIndex != 0) data.beforeLevelCount = World.ActiveSceneIndex;
+        InvokeRepeating(nameof(SaveData), 0.1f, 1f);
+    }
+
+    public void SaveData() => SaveManager.SaveData(data);
+
+    public void OnFinish()
+    {
+        isStart = false;
+        isFinishLine = true;
+        isFinish = true;
+        PublisherSdk.Of(World).LevelCompleted(data.levelCount);
+    }
 }

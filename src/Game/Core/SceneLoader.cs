@@ -1,0 +1,31 @@
+using DrillForge.Engine.Platform;
+using DrillForge.Engine.Scene;
+
+namespace DrillForge.Game.Core;
+
+/// <summary>The boot scene's component: loads the save, starts the publisher SDK and opens the first scene.</summary>
+public sealed class SceneLoader : Component
+{
+    public GameData data = GameRecord.Current;
+
+    protected override void OnCreated()
+    {
+        SaveManager.LoadData(data);
+        var sdk = PublisherSdk.Of(World);
+        sdk.RegisterReadinessListener(OnSdkReady);
+        sdk.Initialize();
+    }
+
+    void OnSdkReady() { }
+
+    protected override void FirstFrame()
+    {
+        if (data.isFirstPlay)
+        {
+            World.LoadScene(1);
+            return;
+        }
+        data.isFirstPlay = true;
+        World.LoadScene(data.levelCount + 1);
+    }
+}

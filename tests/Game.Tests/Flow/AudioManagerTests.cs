@@ -1,0 +1,82 @@
+using DrillForge.Engine.Audio;
+using DrillForge.Engine.Scene;
+using DrillForge.Game.Core;
+
+namespace DrillForge.Game.Tests.Flow;
+
+public class AudioManagerTests : IDisposable
+{
+    readonly World _world;
+
+    public AudioManagerTests()
+    {
+        EventManager.Clear();
+        AudioManager.instance = null;
+        _world = new World(new BuildList([
+            new ActionScene("First", w => AddPlayer(w)),
+            new ActionScene("Second", w => AddPlayer(w)),
+        ]));
+        _world.Trace.KeepLines();
+        _world.LoadSceneNow(0);
+    }
+
+    public void Dispose()
+    {
+        EventManager.Clear();
+        AudioManager.instance = null;
+    }
+
+    static void AddPlayer(World w)
+    {
+        var obj = w.CreateObject("Audio");
+        obj.Tag = "AudioManager";
+        var source = obj.AddComponent<AudioSource>();
+        obj.AddComponent(new AudioManager { audioPlay = source });
+    }
+
+    List<string> Sounds() => _world.Trace.KeptLines!.Where(l => l.Contains("\"kind\":\"sound\"")).ToList();
+
+    [Fact]
+    public void A_later_scene_with_its_own_player_still_plays_each_sound_once()
+    {
+        var first = AudioManager.instance;
+        _world.LoadSceneNow(1);
+        _world.Step(1 / 60f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
+
+        Assert.Same(first, AudioManager.instance);
+        Assert.Single(_world.FindAll<AudioManager>());
+        Assert.Single(Sounds());
+    }
+
+    [Theory]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(0.2f, 0.2f)]
+    public void A_one_value_request_plays_at_the_volume_of_the_last_volume_request(float earlier, float expected)
+    {
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopUpClip, earlier);
+        EventManager.Broadcast(GameEvent.OnPlaySound, GameSounds.PopClip);
+
+        Assert.Equal(expected, AudioManager.instance!.audioPlay!.volume);
+        Assert.Contains("\"clip\":\"PopClip\"", Sounds()[1]);
+    }
+
+    [Fact]
+    public void A_volume_that_is_not_a_float_plays_nothing_and_keeps_the_volume()
+    {
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 0.5f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1.0);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1);
+
+        Assert.Single(Sounds());
+        Assert.Equal(0.5f, AudioManager.instance!.audioPlay!.volume);
+    }
+
+    [Fact]
+    public void An_unknown_clip_plays_nothing_but_sets_the_volume()
+    {
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, "no such clip", 0.3f);
+        Assert.Empty(Sounds());
+        Assert.Equal(0.3f, AudioManager.instance!.audioPlay!.volume);
+    }
+}
