@@ -15,7 +15,8 @@ public sealed class World
     readonly List<SceneObject> _objects = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    readonly List<IFrameSystem> _systems = new();
+    // replaced, never changed in place, so a system added during a stage does not disturb that stage's loop
+    IFrameSystem[] _systems = [];
     long _serial;
     int _buildDepth;
     int? _pendingSceneLoad;
@@ -64,8 +65,7 @@ public sealed class World
     /// <summary>Engine services that take part in the frame (physics, input, cameras, animation).</summary>
     public void AddSystem(IFrameSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systems = [.. _systems.Append(system).OrderBy(s => s.Order)];
     }
 
     public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();

@@ -1,11 +1,101 @@
+using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
+using DrillForge.Game.Runner;
 
 namespace DrillForge.Game.UI;
 
-/// <summary>The screen interface of both kinds of scene.</summary>
+/// <summary>The screen interface of every scene: money, level and percentage texts, panels and button handlers.</summary>
 public sealed class UIManager : InstanceManager<UIManager>
 {
+    public const string WorkshopSceneName = "Merge_Scene";
+
+    public GameData data = GameRecord.Current;
+    public SceneObject? winPanel;
+    public SceneObject? tapToPlayPanel;
+    public SceneObject? upgradePanel;
     public Transform? moneyIconPos;
     public float percent;
+    public TextLabel? totalMoneyText;
+    public TextLabel? levelText;
+    public TextLabel? percentMainText;
+    public TextLabel? percentEndText;
+    public TextLabel? incomePriceTxt;
+    public TextLabel? addPriceTxt;
+
+    bool InWorkshop => World.ActiveSceneName == WorkshopSceneName;
+
+    protected override void FirstFrame()
+    {
+        InvokeRepeating(nameof(UpdateUI), 0.1f, 0.1f);
+        if (InWorkshop) InvokeRepeating(nameof(InteractableCheck), 0.1f, 0.1f);
+    }
+
+    protected override void OnActivated() => EventManager.AddHandler(GameEvent.OnFinish, OnFinish);
+    protected override void OnDeactivated() => EventManager.RemoveHandler(GameEvent.OnFinish, OnFinish);
+
+    void OnFinish() => winPanel?.SetActive(true);
+
+    public void UpdateUI()
+    {
+        if (totalMoneyText is not null) totalMoneyText.text = "$" + NumberFormats.Whole(data.totalMoney);
+        if (!InWorkshop)
+        {
+            if (levelText is not null) levelText.text = "Level " + data.levelCount;
+            if (percentMainText is not null)
+            {
+                percentMainText.text = "%" + NumberFormats.OneDecimal(percent);
+                var player = PlayerController.Instance;
+                percentMainText.SceneObject.SetActive(player is not null && player.isSpiralDrill);
+            }
+            if (percentEndText is not null)
+                percentEndText.text = "%" + (percent > 9f ? NumberFormats.TwoDecimals(percent) : NumberFormats.OneDecimal(percent));
+        }
+        else
+        {
+            if (incomePriceTxt is not null) incomePriceTxt.text = "$" + NumberFormats.General(data.incomePriceList[data.IncomeLevel]);
+            if (addPriceTxt is not null) addPriceTxt.text = "$" + NumberFormats.Whole(data.addBoxPriceList[data.AddLevel]);
+        }
+    }
+
+    /// <summary>Enables the shop buttons the player can pay for (the workshop's board arrives later).</summary>
+    public void InteractableCheck()
+    {
+        var incomeButton = incomePriceTxt?.Transform.Parent?.SceneObject.GetComponent<Button>();
+        if (incomeButton is not null) incomeButton.interactable = data.totalMoney >= data.incomePriceList[data.IncomeLevel];
+    }
+
+    public void MergeSceneButton()
+    {
+        data.isFirstPlay = true;
+        Haptics.Of(World).LightImpact();
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopUpClip, 0.8f);
+        data.levelCount += 1;
+        SaveManager.SaveData(data);
+        World.LoadScene(1);
+    }
+
+    public void MoneyButton() => data.totalMoney += 10000f;
+
+    public void RunnerLevelButton()
+    {
+        Haptics.Of(World).LightImpact();
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopUpClip, 0.8f);
+        World.LoadScene(NextRunnerScene(data.levelCount, data.beforeLevelCount, World.BuildList.Count, World.Random));
+    }
+
+    /// <summary>
+    /// The build index of the next runner level: the level's own scene while there is one, else a random runner
+    /// scene other than the last one played. With a single runner scene there is no other: it is played again.
+    /// </summary>
+    public static int NextRunnerScene(int levelCount, int beforeLevelCount, int sceneCount, Random random)
+    {
+        if (levelCount + 1 < sceneCount) return levelCount + 1;
+        if (sceneCount - 2 <= 1) return 2;
+        int index;
+        do index = random.Next(2, sceneCount);
+        while (index == beforeLevelCount);
+        return index;
+    }
 }

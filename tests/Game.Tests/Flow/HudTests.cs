@@ -1,0 +1,76 @@
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
+using DrillForge.Game.Tests.Runner;
+using DrillForge.Game.UI;
+
+namespace DrillForge.Game.Tests.Flow;
+
+public class HudTests
+{
+    [Theory]
+    [InlineData(12.5f, "13")]
+    [InlineData(12.4f, "12")]
+    [InlineData(0f, "0")]
+    [InlineData(-2.5f, "-3")]
+    public void Whole_numbers_round_halves_away_from_zero(float value, string expected) =>
+        Assert.Equal(expected, NumberFormats.Whole(value));
+
+    [Theory]
+    [InlineData(9f, "%9.0", "%9.0")]
+    [InlineData(45.678f, "%45.7", "%45.68")]
+    [InlineData(0f, "%0.0", "%0.0")]
+    public void Percentage_labels_put_the_sign_first_with_one_or_two_decimals(float percent, string main, string end)
+    {
+        using var level = new RunnerFixture();
+        var (mainLabel, endLabel) = (Label(level.World, "Main"), Label(level.World, "End"));
+        level.Ui.percentMainText = mainLabel;
+        level.Ui.percentEndText = endLabel;
+        level.Ui.percent = percent;
+        level.Ui.UpdateUI();
+        Assert.Equal(main, mainLabel.text);
+        Assert.Equal(end, endLabel.text);
+        Assert.False(mainLabel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Money_and_level_texts_follow_the_record()
+    {
+        using var level = new RunnerFixture();
+        var money = Label(level.World, "Money");
+        var levelLabel = Label(level.World, "Level");
+        level.Ui.totalMoneyText = money;
+        level.Ui.levelText = levelLabel;
+        level.Ui.data = level.Data;
+        level.Data.totalMoney = 12.5f;
+        level.Data.levelCount = 1;
+        level.Seconds(0.2f);
+        Assert.Equal("$13", money.text);
+        Assert.Equal("Level 1", levelLabel.text);
+    }
+
+    [Theory]
+    [InlineData(172.8f, "$172.8", "$173")]
+    [InlineData(150f, "$150", "$150")]
+    public void Shop_prices_read_in_the_general_and_the_whole_form(float price, string income, string box)
+    {
+        Assert.Equal(income, "$" + NumberFormats.General(price));
+        Assert.Equal(box, "$" + NumberFormats.Whole(price));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 4, 2)]    // level 1 of a build with two runner scenes: its own scene
+    [InlineData(2, 3, 4, 3)]    // level 2: build index 3
+    [InlineData(5, 2, 3, 2)]    // one runner scene only: replay it instead of drawing for ever
+    public void The_next_runner_scene_is_the_levels_own_while_there_is_one(int levelCount, int before, int scenes, int expected) =>
+        Assert.Equal(expected, UIManager.NextRunnerScene(levelCount, before, scenes, new Random(1)));
+
+    [Fact]
+    public void Past_the_last_runner_scene_the_choice_is_random_but_never_the_last_one_played()
+    {
+        var random = new Random(7);
+        var drawn = Enumerable.Range(0, 200).Select(_ => UIManager.NextRunnerScene(5, 3, 6, random)).ToHashSet();
+        Assert.Equal([2, 4, 5], drawn.Order());
+    }
+
+    static TextLabel Label(World world, string name) => world.CreateObject(name).AddComponent<TextLabel>();
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using DrillForge.Engine.Input;
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
+using DrillForge.Game.Tests.Runner;
+using DrillForge.Game.UI;
+
+namespace DrillForge.Game.Tests.Flow;
+
+/// <summary>Steering through the real pointer path: a virtual finger on the full-screen input area.</summary>
+public class SteeringTests : IDisposable
+{
+    readonly RunnerFixture _level = new();
+    readonly VirtualPointer _finger = new();
+    readonly InputController _input;
+    readonly SceneObject _tapPanel, _upgradePanel;
+
+    public SteeringTests()
+    {
+        var world = _level.World;
+        world.AddSystem(new PointerInput(world, _finger));
+        _tapPanel = world.CreateObject("TapToPlay");
+        _upgradePanel = world.CreateObject("Upgrade");
+        _level.Ui.tapToPlayPanel = _tapPanel;
+        _level.Ui.upgradePanel = _upgradePanel;
+        world.Build(() =>
+        {
+            var canvas = world.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var area = world.CreateObject("InputArea", canvas.Transform);
+            area.AddComponent<InputArea>();
+            area.AddComponent<InputController>();
+            return [canvas];
+        });
+        _input = world.FindFirst<InputController>()!;
+        _level.Frames(1);
+    }
+
+    public void Dispose() => _level.Dispose();
+
+    void Press()
+    {
+        _finger.PressAt(new Vector2(500, 900));
+        _level.Frames(1);
+    }
+
+    void Drag(float dx)
+    {
+        _finger.MoveBy(new Vector2(dx, 0));
+        _level.Frames(1);
+    }
+
+    float X => _level.Vehicle.Transform.Position.X;
+
+    [Fact]
+    public void A_drag_before_the_first_press_does_not_move_the_vehicle()
+    {
+        _finger.PressAt(new Vector2(500, 900));
+        _level.Manager.isStart = false;
+        Assert.Equal(0f, X);
+        _finger.Release();
+        _level.Frames(1);
+    }
+
+    [Fact]
+    public void The_first_press_starts_and_hides_the_start_panels()
+    {
+        Press();
+        Assert.True(_level.Manager.isStart);
+        Assert.False(_tapPanel.ActiveSelf);
+        Assert.True(_upgradePanel.ActiveSelf);
+        _level.Seconds(1.1f);
+        Assert.False(_upgradePanel.ActiveSelf);
+        Assert.Equal(0f, _upgradePanel.Transform.LocalScale.Y, 4);
+    }
+
+    [Fact]
+    public void Running_drags_move_a_quarter_unit_per_hundred_pixels_within_the_limits()
+    {
+        Press();
+        Drag(40);
+        Assert.Equal(0.1f, X, 4);
+        _level.Vehicle.Transform.Position = new Vector3(0.78f, 0, _level.Vehicle.Transform.Position.Z);
+        Drag(40);
+        Assert.Equal(0.8f, X, 4);
+        Drag(-1000);
+        Assert.Equal(-0.8f, X, 4);
+        Assert.Equal(400f, _input.movementSensitivity);
+    }
+
+    [Fact]
+    public void Drilling_drags_are_finer_and_turn_the_drill_head()
+    {
+        Press();
+        _level.Player.isSpiralDrill = true;
+        Drag(100);
+        Assert.Equal(30f, _input.Y);
+        Assert.Equal(100f / 1300f, X, 4);
+        Assert.NotEqual(Quaternion.Identity, _level.DrillHead.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Drags_are_ignored_while_the_vehicle_stands()
+    {
+        Press();
+        Drag(40);
+        _level.Player.playerSpeed = 0f;
+        Drag(80);
+        Assert.Equal(0.1f, X, 4);
+        Assert.Equal(40f, _input.deltaX);
+    }
+}
