@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace DrillForge.Window.Tests;
+
+/// <summary>Runs the built game executable (the one next to the sources of this checkout) and collects its output.</summary>
+internal static class GameProcess
+{
+    public sealed record Outcome(int ExitCode, string Output, string Error);
+
+    public static string ExecutablePath
+    {
+        get
+        {
+            var testFolder = new DirectoryInfo(AppContext.BaseDirectory);
+            string framework = testFolder.Name;
+            string configuration = testFolder.Parent!.Name;
+            var root = testFolder;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "DrillForge.sln"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException($"No DrillForge.sln above {AppContext.BaseDirectory}.");
+            return Path.Combine(root.FullName, "src", "DrillForge", "bin", configuration, framework, "DrillForge.dll");
+        }
+    }
+
+    public static Outcome Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not quit within {timeout.TotalSeconds} s.");
+        }
+        return new Outcome(process.ExitCode, output.Result, error.Result);
+    }
+}
