@@ -13,6 +13,7 @@ namespace DrillForge.Bench.Drilling;
 /// their mesh, as a deformer does after every call.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
 public class DeformBenchmarks
 {
     const int Side = 256;
