@@ -1,0 +1,71 @@
+using System.Numerics;
+using DrillForge.Engine.Rendering;
+using DrillForge.Engine.Scene;
+using DrillForge.Game.Drilling;
+
+namespace DrillForge.Game.Tests.Drilling;
+
+public class ShavingStripTests
+{
+    [Fact]
+    public void A_new_strip_has_two_rows_and_four_triangles()
+    {
+        var strip = new ShavingStrip(0.3f, 0.05f);
+        Assert.Equal(
+            [new(0, 0.3f, 0), new(1, 0.3f, 0), new(0, 0.3f, 0.05f), new(1, 0.3f, 0.05f), new(0, 0, 0), new(1, 0, 0), new(0, 0, 0.05f), new(1, 0, 0.05f)],
+            strip.Vertices.ToArray());
+        Assert.Equal([5, 4, 0, 5, 0, 1, 7, 2, 6, 7, 3, 2], strip.Triangles.ToArray());
+    }
+
+    [Theory]
+    [InlineData(1, 12, 24)]
+    [InlineData(2, 16, 36)]
+    [InlineData(40, 168, 492)]
+    public void After_n_steps_a_strip_holds_4_n_plus_2_vertices_and_12_n_plus_1_indices(int steps, int vertexCount, int indexCount)
+    {
+        var strip = new ShavingStrip(0.3f, 0.05f);
+        for (int i = 0; i < steps; i++) strip.Extrude();
+        Assert.Equal(vertexCount, strip.VertexCount);
+        Assert.Equal(indexCount, strip.IndexCount);
+        var mesh = new Mesh();
+        strip.WriteInto(mesh);
+        Assert.Equal(vertexCount, mesh.ActiveVertexCount);
+        Assert.Equal(indexCount, mesh.ActiveIndexCount);
+    }
+
+    [Fact]
+    public void Growing_with_spare_room_gives_the_same_strip_as_reallocating_every_row()
+    {
+        var rotation = Euler.ToQuaternion(-9f, 2f, 1f);
+        var strip = new ShavingStrip(0.2f, 0.04f, rowCapacity: 2);
+        var literal = new LiteralShavingStrip(0.2f, 0.04f);
+        for (int step = 0; step < 300; step++)
+        {
+            var offset = new Vector3(0f, 0.2f + step * 0.002f, 0f);
+            strip.Rotate(rotation, Vector3.Zero);
+            strip.Shift(offset);
+            strip.Extrude();
+            literal.Rotate(rotation, Vector3.Zero);
+            literal.Shift(offset);
+            literal.ExtrudeSpiral();
+        }
+        Assert.Equal(literal.vertices, strip.Vertices.ToArray());
+        Assert.Equal(literal.triangles, strip.Triangles.ToArray());
+    }
+
+    [Fact]
+    public void Front_triangles_face_minus_z_and_back_triangles_plus_z()
+    {
+        var strip = new ShavingStrip(0.3f, 0.05f);
+        strip.Shift(new Vector3(0f, 0.3f, 0f));
+        strip.Extrude();
+        var v = strip.Vertices;
+        var t = strip.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var normal = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            bool front = (i / 6) % 2 == 0;
+            Assert.True(front ? normal.Z < 0 : normal.Z > 0, $"triangle {i / 3} normal {normal}");
+        }
+    }
+}
