@@ -1,0 +1,74 @@
+using DrillForge.Engine.Scene;
+using DrillForge.Game.Core;
+using DrillForge.Game.Tests.Core;
+
+namespace DrillForge.Game.Tests.Flow;
+
+/// <summary>Boot and level flow on scenes built in code: which scene opens, what is reported, what is saved.</summary>
+public class BootFlowTests : IDisposable
+{
+    readonly SaveFolder _folder = new();
+    readonly GameData _data = InitialGameData.Load(InitialGameData.DefaultPath);
+    World _world = null!;
+
+    public BootFlowTests() => EventManager.Clear();
+
+    public void Dispose()
+    {
+        EventManager.Clear();
+        GameWorld.Current = null;
+        _folder.Dispose();
+    }
+
+    void Launch()
+    {
+        var data = _data;
+        _world = new World(new BuildList([
+            new ActionScene("Boot", w => w.CreateObject("Loader").AddComponent(new SceneLoader { data = data })),
+            new ActionScene("Merge_Scene", w => w.CreateObject("Shop")),
+            new ActionScene("Level_1", w => w.CreateObject("Manager").AddComponent(new GameManager { data = data })),
+        ]));
+        _world.Trace.KeepLines();
+        GameWorld.Current = _world;
+        _world.LoadSceneNow(0);
+        for (int i = 0; i < 5; i++) _world.Step(1 / 60f);
+    }
+
+    IEnumerable<string> Sdk() => _world.Trace.KeptLines!.Where(l => l.Contains("\"kind\":\"sdk\""));
+
+    [Fact]
+    public void A_first_launch_creates_the_save_and_opens_runner_level_one()
+    {
+        Launch();
+        Assert.True(File.Exists(_folder.SaveFile));
+        Assert.Equal(2, _world.ActiveSceneIndex);
+        Assert.Equal(2, _data.beforeLevelCount);
+        Assert.Contains(Sdk(), l => l.Contains("\"call\":\"levelStarted\"") && l.Contains("\"level\":1"));
+    }
+
+    [Fact]
+    public void Quitting_during_the_first_level_opens_it_again_but_after_the_win_panel_the_workshop()
+    {
+        Launch();
+        for (int i = 0; i < 90; i++) _world.Step(1 / 60f);
+        Assert.False(_data.isFirstPlay);
+        Launch();
+        Assert.Equal(2, _world.ActiveSceneIndex);
+
+        _data.isFirstPlay = true;
+        SaveManager.SaveData(_data);
+        Launch();
+        Assert.Equal(1, _world.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void A_finished_level_reports_completion_with_the_started_number_and_stays_stopped()
+    {
+        Launch();
+        var manager = _world.FindFirst<GameManager>()!;
+        manager.isStart = true;
+        EventManager.Broadcast(GameEvent.OnFinish);
+        Assert.Equal((false, true, true), (manager.isStart, manager.isFinishLine, manager.isFinish));
+        Assert.Contains(Sdk(), l => l.Contains("\"call\":\"levelCompleted\"") && l.Contains("\"level\":1"));
+    }
+}
