@@ -33,6 +33,7 @@ public static class GameSetup
 
         var world = new World(buildList, options.Seed);
         if (options.TracePath is { } tracePath) world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath));
+        PlatformServices.Install(world, dataFolder, error);
 
         EventManager.Clear();
         EventManager.BroadcastObserver = BusTrace.To(world.Trace);

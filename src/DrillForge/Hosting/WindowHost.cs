@@ -1,6 +1,9 @@
 using DrillForge.Engine.Audio;
 using DrillForge.Engine.Backends.Raylib;
+using DrillForge.Engine.Backends.Raylib.Audio;
+using DrillForge.Engine.Backends.Raylib.Input;
 using DrillForge.Engine.Cameras;
+using DrillForge.Engine.Input;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Rendering;
 using DrillForge.Game.Core;
@@ -32,12 +35,14 @@ public static class WindowHost
         }
 
         var world = session.World;
+        PointerInput.Of(world).Device = new RaylibPointer();
+        using var audio = AudioSystem.Of(world);
+        audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock);
         var display = Display.Of(world);
         display.Resize(window.Width, window.Height);
         session.LoadStartScene();
         if (Camera.FindMain(world) is null) TestView.Build(world);
 
-        var audio = AudioSystem.Of(world);
         audio.Muted = settings.Muted;
         bool paused = false;
         float resumeScale = 1f;

@@ -3,14 +3,28 @@ using DrillForge.Engine.Scene;
 namespace DrillForge.Engine.Audio;
 
 /// <summary>The world's audio device and the global mute.</summary>
-public sealed class AudioSystem(IAudioDevice device) : IFrameSystem
+public sealed class AudioSystem(IAudioDevice device) : IFrameSystem, IDisposable
 {
-    public IAudioDevice Device { get; } = device;
+    IAudioDevice _device = device;
+
+    /// <summary>Replacing the device (the window host puts in the sound card) closes the old one and keeps the mute.</summary>
+    public IAudioDevice Device
+    {
+        get => _device;
+        set
+        {
+            if (ReferenceEquals(value, _device)) return;
+            bool muted = _device.Muted;
+            _device.Dispose();
+            _device = value;
+            _device.Muted = muted;
+        }
+    }
 
     public bool Muted
     {
-        get => Device.Muted;
-        set => Device.Muted = value;
+        get => _device.Muted;
+        set => _device.Muted = value;
     }
 
     public void ToggleMute() => Muted = !Muted;
@@ -27,5 +41,7 @@ public sealed class AudioSystem(IAudioDevice device) : IFrameSystem
         return audio;
     }
 
-    void IFrameSystem.AfterLateFrame() => Device.Update();
+    void IFrameSystem.AfterLateFrame() => _device.Update();
+
+    public void Dispose() => _device.Dispose();
 }

@@ -97,4 +97,15 @@ public class AudioSourceTests
         Assert.False(copy.IsPlaying);
         Assert.True(source.IsPlaying);
     }
+
+    [Fact]
+    public void A_new_device_keeps_the_mute()
+    {
+        var (world, _) = MakeSource();
+        var audio = AudioSystem.Of(world);
+        audio.Muted = true;
+        var card = new SilentAudioDevice(world.Clock);
+        audio.Device = card;
+        Assert.True(card.Muted);
+    }
 }
