@@ -19,7 +19,7 @@ public sealed class Drill : Component
 
         if (!PlayerController.Instance!.isSpiralDrillBefore) KickHolder();
         World.Spawn(manager.ironNailTemplate!, Transform.Position, System.Numerics.Quaternion.Identity);
-        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, SoundKeys.Throw, 1f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.Throw, 1f);
     }
 
     void KickHolder()

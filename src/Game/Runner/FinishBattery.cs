@@ -1,4 +1,3 @@
-using System.Globalization;
 using DrillForge.Engine.Animation;
 using DrillForge.Engine.Particles;
 using DrillForge.Engine.Physics;
@@ -6,6 +5,7 @@ using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
+using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Runner;
 
@@ -33,7 +33,7 @@ public sealed class FinishBattery : Component
     {
         _hitPunch.Play(Transform);
         amaount -= PlayerController.Instance!.firePower;
-        if (amaount >= BurstBelow) amaountText.text = amaount.ToString("0", CultureInfo.InvariantCulture);
+        if (amaount >= BurstBelow) amaountText.text = NumberFormats.Whole(amaount);
         nail.Tag = Tags.Untagged;
         World.Destroy(nail);
         if (amaount < BurstBelow) Burst();
@@ -42,7 +42,7 @@ public sealed class FinishBattery : Component
     void Burst()
     {
         expParticle?.Play();
-        EventManager.Broadcast(GameEvent.OnPlaySound, SoundKeys.PopClip);
+        EventManager.Broadcast(GameEvent.OnPlaySound, GameSounds.PopClip);
         if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is not null) renderer.Enabled = false;

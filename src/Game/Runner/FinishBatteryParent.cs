@@ -1,5 +1,5 @@
-using System.Globalization;
 using DrillForge.Engine.Scene;
+using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Runner;
 
@@ -28,7 +28,7 @@ public sealed class FinishBatteryParent : Component
             var block = Transform.GetChild(i).SceneObject.GetComponent<FinishBattery>()!;
             block.Money.moneyCount = money;
             block.amaount = amount;
-            block.amaountText.text = amount.ToString("0", CultureInfo.InvariantCulture);
+            block.amaountText.text = NumberFormats.Whole(amount);
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class FinishMoney : Component
 
     void Landed(GameManager manager)
     {
-        manager.data!.totalMoney += moneyCount;
+        manager.data.totalMoney += moneyCount;
         var icon = UIManager.Instance!.moneyIconPos!;
         if (icon.LocalScale.X < IconPunchBelow) icon.PunchScale(Vector3.One, IconPunchDuration);
     }

@@ -70,7 +70,7 @@ public sealed class PlayerController : InstanceManager<PlayerController>
 
     protected override void FirstFrame()
     {
-        var data = manager!.data!;
+        var data = manager!.data;
         firePower = data.firePowerValueList[data.FirePowerLevel];
         fireRate = data.fireRateValueList[data.FireRateLevel];
         fireRange = data.fireRangeValueList[data.FireRangeLevel];
@@ -139,7 +139,7 @@ public sealed class PlayerController : InstanceManager<PlayerController>
 
     void ActivateLevelObject()
     {
-        var data = manager!.data!;
+        var data = manager!.data;
         CheckLevelObject(drillHeadList, data.FireRateLevel - 1);
         CheckLevelObject(drillBackList, data.FireRangeLevel - 1);
         CheckLevelObject(drillUnderList, data.FirePowerLevel - 1);

@@ -85,7 +85,7 @@ public class FinishLineTests
         Assert.True(block.GetComponent<Animator>()!.Enabled);
         Assert.False(block.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.True(block.expParticle!.IsPlaying);
-        Assert.Equal(new object[] { SoundKeys.PopClip }, Assert.Single(f.SoundRequests(GameEvent.OnPlaySound)));
+        Assert.Equal(new object[] { GameSounds.PopClip }, Assert.Single(f.SoundRequests(GameEvent.OnPlaySound)));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class NailTests
         Assert.Equal(Quaternion.Identity, nail.Transform.Rotation);
         Assert.Null(nail.Transform.Parent);
         var sound = Assert.Single(f.SoundRequests(GameEvent.OnPlaySoundVolume));
-        Assert.Equal(SoundKeys.Throw, sound[0]);
+        Assert.Equal(GameSounds.Throw, sound[0]);
         Assert.IsType<float>(sound[1]);
         Assert.Equal(1f, (float)sound[1]);
     }

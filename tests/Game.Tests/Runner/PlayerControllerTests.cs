@@ -51,7 +51,7 @@ public class PlayerControllerTests
         f.Seconds(0.9f);
         Assert.True(f.FireAnimator.GetParameter("Fire"));
         Assert.Equal(2f, f.FireAnimator.speed);
-        Assert.Equal(8, f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(v => (string)v[0] == SoundKeys.Throw));
+        Assert.Equal(8, f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(v => (string)v[0] == GameSounds.Throw));
     }
 
     [Fact]

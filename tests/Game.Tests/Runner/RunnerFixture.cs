@@ -3,16 +3,20 @@ using DrillForge.Engine.Animation;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 using DrillForge.Game.Runner;
+using DrillForge.Game.Tests.Core;
 using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Tests.Runner;
 
 /// <summary>
 /// A headless runner level: the level's managers, the vehicle on its carrier with a drill head, a nail
-/// template, and a record of every bus broadcast. Disposing clears the static bus for the next test.
+/// template, a save folder of its own and a record of every bus broadcast. Disposing clears the static bus
+/// for the next test.
 /// </summary>
 internal sealed class RunnerFixture : IDisposable
 {
+    readonly SaveFolder _saves;
+
     public const float Frame = 1f / 60f;
 
     /// <summary>Seconds between shots at fire rate 1.</summary>
@@ -20,6 +24,7 @@ internal sealed class RunnerFixture : IDisposable
 
     public RunnerFixture(int fireRateLevel = 1, int fireRangeLevel = 1, int firePowerLevel = 1, int drillPartVariants = 3)
     {
+        _saves = new SaveFolder();
         EventManager.Clear();
         EventManager.BroadcastObserver = (e, values) => Broadcasts.Add((e, values.ToArray()));
         World = new World();
@@ -132,5 +137,6 @@ internal sealed class RunnerFixture : IDisposable
         EventManager.Clear();
         EventManager.BroadcastObserver = null;
         GameWorld.Current = null;
+        _saves.Dispose();
     }
 }
