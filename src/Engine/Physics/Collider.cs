@@ -1,10 +1,79 @@
+using System.Numerics;
 using DrillForge.Engine.Scene;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace DrillForge.Engine.Physics;
 
-/// <summary>A shape on a scene object that takes part in contacts, triggers and ray casts.</summary>
+/// <summary>
+/// A shape on a scene object that takes part in contacts, triggers and ray casts. It joins the physics world while
+/// it is enabled on an active object; its size follows the transform's lossy scale. Trigger and contact calls go to
+/// the components of the collider's own object (a collider on a child reports to the child, not to the parent).
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps but does not push bodies.</summary>
+    /// <summary>A trigger reports overlaps but does not push bodies. May change at run time.</summary>
     public bool isTrigger;
+
+    internal PhysicsWorld? Physics;
+    internal List<RigidBodyShape> Shapes = new();
+    internal JRigidBody? OwnBody;
+    internal RigidBody? Attachment;
+    internal long SeenVersion;
+    internal bool SeenTrigger;
+    internal bool Moved;
+
+    /// <summary>The Jitter body carrying the shapes: the object's rigid body, or a static one of its own.</summary>
+    internal JRigidBody Body => Attachment?.Body ?? OwnBody!;
+
+    internal virtual bool IsMesh => false;
+
+    /// <summary>Copies made by spawning share field values; each joins the world with state of its own.</summary>
+    internal virtual void ResetPhysicsState()
+    {
+        Shapes = new List<RigidBodyShape>();
+        OwnBody = null;
+        Attachment = null;
+        SeenTrigger = isTrigger;
+        Moved = true;
+    }
+
+    /// <summary>True when fields or scale differ from what the current shapes were built from.</summary>
+    internal abstract bool ShapeOutdated(Vector3 scale);
+
+    /// <summary>Fresh shapes for the current fields at <paramref name="scale"/>, in the collider's local frame.</summary>
+    internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes);
+
+    protected internal override void OnActivated() => PhysicsWorld.Of(World).Add(this);
+
+    protected internal override void OnDeactivated() => Physics?.Remove(this);
+
+    /// <summary>The point of this collider nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
+    public abstract Vector3 ClosestPoint(Vector3 point);
+
+    /// <summary>World-space bounds of the collider's shapes as last placed by the physics world (empty when not in it).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0 || Physics is null) return (Transform.Position, Transform.Position);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var s in Shapes)
+            {
+                var box = s.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+            return (min, max);
+        }
+    }
+
+    /// <summary>World point to the collider's unscaled local frame (scale is baked into the shapes).</summary>
+    private protected Vector3 ToLocal(Vector3 world) =>
+        Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+
+    private protected Vector3 ToWorld(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
+
+    private protected static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }

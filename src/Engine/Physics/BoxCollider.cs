@@ -1,0 +1,29 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace DrillForge.Engine.Physics;
+
+/// <summary>An axis-aligned box in the object's frame.</summary>
+public sealed class BoxCollider : ConvexCollider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    private protected override ShapeParameters Parameters => new(center, size, 0);
+
+    private protected override RigidBodyShape CreateCentredShape(Vector3 scale, out JMatrix orientation)
+    {
+        orientation = JMatrix.Identity;
+        return new BoxShape(Vector3.Max(Abs(size * scale), new Vector3(1e-4f)));
+    }
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        var scale = Transform.LossyScale;
+        var c = center * scale;
+        var half = Abs(size * scale) * 0.5f;
+        var local = ToLocal(point) - c;
+        return ToWorld(Vector3.Clamp(local, -half, half) + c);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace DrillForge.Engine.Physics;
+
+/// <summary>
+/// Reads the solid contacts Jitter2 kept after a step (a dynamic body against anything solid) and reports them as
+/// contact-stay calls to both objects, in the creation order of the colliders.
+/// </summary>
+internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
+{
+    readonly HashSet<Arbiter> _visited = new(ReferenceEqualityComparer.Instance);
+    readonly List<Touch> _touches = new();
+    readonly List<ContactPoint> _points = new();
+    readonly Contact _forFirst = new();
+    readonly Contact _forSecond = new();
+
+    readonly record struct Touch(Collider First, Collider Second, int Start, int Count);
+
+    public void Collect(List<RigidBody> bodies)
+    {
+        _visited.Clear();
+        _touches.Clear();
+        _points.Clear();
+        foreach (var r in bodies)
+        {
+            var body = r.Body;
+            if (body is null || body.MotionType != MotionType.Dynamic) continue;
+            foreach (var arbiter in body.Contacts)
+                if (_visited.Add(arbiter)) Read(arbiter);
+        }
+        _touches.Sort(static (x, y) =>
+        {
+            int c = x.First.Serial.CompareTo(y.First.Serial);
+            return c != 0 ? c : x.Second.Serial.CompareTo(y.Second.Serial);
+        });
+    }
+
+    void Read(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var a = ownerOfShape(data.Key.Key1);
+        var b = ownerOfShape(data.Key.Key2);
+        if (a is null || b is null || a.isTrigger || b.isTrigger) return;
+        JRigidBody body1 = arbiter.Body1;
+        if (!ReferenceEquals(a.Body, body1)) (a, b) = (b, a);
+        bool aIsFirst = a.Serial < b.Serial;
+        int start = _points.Count;
+        Vector3 origin = body1.Position;
+        uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) Add(origin, data.Contact0, aIsFirst);
+        if ((mask & ContactData.MaskContact1) != 0) Add(origin, data.Contact1, aIsFirst);
+        if ((mask & ContactData.MaskContact2) != 0) Add(origin, data.Contact2, aIsFirst);
+        if ((mask & ContactData.MaskContact3) != 0) Add(origin, data.Contact3, aIsFirst);
+        int count = _points.Count - start;
+        if (count == 0) return;
+        _touches.Add(aIsFirst ? new Touch(a, b, start, count) : new Touch(b, a, start, count));
+    }
+
+    /// <summary>Jitter's normal points from body 1 toward body 2; stored as seen by the first collider (toward it).</summary>
+    void Add(Vector3 origin, in ContactData.Contact contact, bool body1IsFirst)
+    {
+        Vector3 normal = contact.Normal;
+        Vector3 offset = contact.RelativePosition1;
+        _points.Add(new ContactPoint(origin + offset, body1IsFirst ? -normal : normal));
+    }
+
+    public void Report()
+    {
+        foreach (var t in _touches)
+        {
+            if (t.First.Physics is null || t.Second.Physics is null) continue;
+            var forFirst = _forFirst.Reset(t.Second);
+            for (int i = 0; i < t.Count; i++) forFirst.Add(_points[t.Start + i]);
+            PhysicsMessages.ContactStay(t.First.SceneObject, _forFirst);
+            if (t.First.Physics is null || t.Second.Physics is null) continue;
+            var forSecond = _forSecond.Reset(t.First);
+            for (int i = 0; i < t.Count; i++)
+            {
+                var p = _points[t.Start + i];
+                forSecond.Add(p with { Normal = -p.Normal });
+            }
+            PhysicsMessages.ContactStay(t.Second.SceneObject, _forSecond);
+        }
+    }
+}

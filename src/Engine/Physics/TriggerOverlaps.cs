@@ -1,0 +1,110 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace DrillForge.Engine.Physics;
+
+/// <summary>
+/// Our own overlap pass for every pair with a trigger in it (Jitter2 only tests pairs with a dynamic body). Only
+/// colliders that moved, changed shape or flags since the last step are queried again; pairs of colliders that
+/// stayed put keep their state. Calls go out in the creation order of the colliders, the older one's object first.
+/// </summary>
+internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, Collider?> ownerOf)
+{
+    readonly Dictionary<(long, long), OverlapPair> _byKey = new();
+    readonly List<OverlapPair> _pairs = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly HashSet<Collider> _tested = new(ReferenceEqualityComparer.Instance);
+    readonly ShapeOverlap _overlap = new(tree);
+    OverlapPair[] _delivery = new OverlapPair[16];
+    long _step;
+
+    public int PairCount => _pairs.Count;
+
+    /// <summary>Finds the overlaps of this step; <paramref name="moved"/> lists the colliders to query again.</summary>
+    public void Update(List<Collider> moved)
+    {
+        _step++;
+        foreach (var m in moved)
+        {
+            if (m.Physics is null) continue;
+            _tested.Clear();
+            foreach (var shape in m.Shapes)
+            {
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                tree.Query(_candidates, box);
+                foreach (var proxy in _candidates)
+                {
+                    var other = ownerOf(proxy);
+                    if (other is null || ReferenceEquals(other, m) || !_tested.Add(other)) continue;
+                    if (!m.isTrigger && !other.isTrigger) continue;
+                    var key = Key(m, other);
+                    if (_byKey.TryGetValue(key, out var known) && known.SeenStep == _step) continue;
+                    if (_overlap.Test(m, other)) Touch(key, m, other);
+                }
+            }
+        }
+        foreach (var p in _pairs)
+            if (!p.First.Moved && !p.Second.Moved && (p.First.isTrigger || p.Second.isTrigger)) p.SeenStep = _step;
+    }
+
+    /// <summary>Sends enter, stay and exit calls for this step's pairs and drops the pairs that ended.</summary>
+    public void Report()
+    {
+        int count = _pairs.Count;
+        if (_delivery.Length < count) _delivery = new OverlapPair[Math.Max(count, _delivery.Length * 2)];
+        _pairs.CopyTo(_delivery);
+        for (int i = 0; i < count; i++)
+        {
+            var p = _delivery[i];
+            _delivery[i] = null!;
+            if (p.Forgotten) continue;
+            TriggerPhase phase;
+            if (p.SeenStep == _step) { phase = p.Reported ? TriggerPhase.Stay : TriggerPhase.Enter; p.Reported = true; }
+            else { phase = TriggerPhase.Exit; Drop(p); }
+            if (!Live(p)) continue;
+            PhysicsMessages.Trigger(p.First.SceneObject, p.Second, phase);
+            if (Live(p)) PhysicsMessages.Trigger(p.Second.SceneObject, p.First, phase);
+        }
+        _pairs.RemoveAll(static p => p.Forgotten);
+    }
+
+    /// <summary>A collider that leaves the world reports nothing more, not even an exit.</summary>
+    public void Forget(Collider c)
+    {
+        bool any = false;
+        foreach (var p in _pairs)
+            if (p.Involves(c)) { Drop(p); any = true; }
+        if (any) _pairs.RemoveAll(static p => p.Forgotten);
+    }
+
+    static bool Live(OverlapPair p) => p.First.Physics is not null && p.Second.Physics is not null;
+
+    void Drop(OverlapPair p)
+    {
+        p.Forgotten = true;
+        _byKey.Remove(Key(p.First, p.Second));
+    }
+
+    void Touch((long, long) key, Collider a, Collider b)
+    {
+        if (_byKey.TryGetValue(key, out var pair)) { pair.SeenStep = _step; return; }
+        var (first, second) = a.Serial < b.Serial ? (a, b) : (b, a);
+        pair = new OverlapPair(first, second) { SeenStep = _step };
+        _byKey.Add(key, pair);
+        int at = _pairs.BinarySearch(pair, PairOrder.Instance);
+        _pairs.Insert(at < 0 ? ~at : at, pair);
+    }
+
+    static (long, long) Key(Collider a, Collider b) => a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
+
+    sealed class PairOrder : IComparer<OverlapPair>
+    {
+        public static readonly PairOrder Instance = new();
+        public int Compare(OverlapPair? x, OverlapPair? y)
+        {
+            int c = x!.First.Serial.CompareTo(y!.First.Serial);
+            return c != 0 ? c : x.Second.Serial.CompareTo(y.Second.Serial);
+        }
+    }
+}

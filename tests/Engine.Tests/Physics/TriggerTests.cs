@@ -1,0 +1,160 @@
+using System.Numerics;
+using DrillForge.Engine.Physics;
+using DrillForge.Engine.Scene;
+
+namespace DrillForge.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    static (PhysicsFixture f, SceneObject gate, SceneObject nail) GateAndNail(float nailZ)
+    {
+        var f = new PhysicsFixture();
+        var gate = f.Box("Gate", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true);
+        var nail = f.Sphere("Nail", new Vector3(0, 0, nailZ), 0.1f);
+        gate.AddComponent<PhysicsLog>();
+        nail.AddComponent<PhysicsLog>();
+        return (f, gate, nail);
+    }
+
+    [Fact]
+    public void A_collider_passing_through_enters_once_stays_while_inside_and_exits_on_leaving()
+    {
+        var (f, gate, nail) = GateAndNail(3f);
+        var log = gate.GetComponent<PhysicsLog>()!;
+        var positions = new[] { 3f, 4.2f, 4.8f, 5.2f, 5.5f, 6.5f, 8f };
+        foreach (var z in positions)
+        {
+            nail.Transform.Position = new Vector3(0, 0, z);
+            f.Steps(1);
+        }
+        Assert.Equal(
+            ["Enter:Gate<-Nail", "Stay:Gate<-Nail", "Stay:Gate<-Nail", "Exit:Gate<-Nail"],
+            log.Entries);
+        Assert.Equal(["Enter:Nail<-Gate", "Stay:Nail<-Gate", "Stay:Nail<-Gate", "Exit:Nail<-Gate"],
+            nail.GetComponent<PhysicsLog>()!.Entries);
+    }
+
+    [Fact]
+    public void Colliders_that_rest_inside_a_trigger_keep_reporting_stay()
+    {
+        var (f, gate, _) = GateAndNail(5f);
+        f.Steps(4);
+        Assert.Equal(["Enter:Gate<-Nail", "Stay:Gate<-Nail", "Stay:Gate<-Nail", "Stay:Gate<-Nail"], gate.GetComponent<PhysicsLog>()!.Entries);
+    }
+
+    [Fact]
+    public void Two_solid_colliders_report_no_trigger_calls()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("A", Vector3.Zero, Vector3.One);
+        f.Box("B", new Vector3(0.5f, 0, 0), Vector3.One);
+        var log = a.AddComponent<PhysicsLog>();
+        f.Steps(3);
+        Assert.Empty(log.Entries);
+    }
+
+    public enum Removal { DestroyCollider, DestroyObject, DisableCollider, DeactivateObject }
+
+    [Theory]
+    [InlineData(Removal.DestroyCollider)]
+    [InlineData(Removal.DestroyObject)]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.DeactivateObject)]
+    public void A_collider_taken_away_inside_a_trigger_reports_nothing_more(Removal removal)
+    {
+        var (f, gate, nail) = GateAndNail(5f);
+        f.Steps(2);
+        switch (removal)
+        {
+            case Removal.DestroyCollider: f.World.Destroy(nail.GetComponent<SphereCollider>()); break;
+            case Removal.DestroyObject: f.World.Destroy(nail); break;
+            case Removal.DisableCollider: nail.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case Removal.DeactivateObject: nail.SetActive(false); break;
+        }
+        f.Steps(1);
+        var log = gate.GetComponent<PhysicsLog>()!;
+        int afterRemoval = log.Entries.Count;
+        f.Steps(3);
+        Assert.Equal(["Enter:Gate<-Nail", "Stay:Gate<-Nail"], log.Entries.Take(2));
+        Assert.Equal(afterRemoval, log.Entries.Count);
+        Assert.DoesNotContain(log.Entries, e => e.StartsWith("Exit"));
+        Assert.Equal(0, f.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_disabled_trigger_reports_again_when_enabled()
+    {
+        var (f, gate, _) = GateAndNail(5f);
+        var log = gate.GetComponent<PhysicsLog>()!;
+        f.Steps(1);
+        gate.GetComponent<BoxCollider>()!.Enabled = false;
+        f.Steps(2);
+        gate.GetComponent<BoxCollider>()!.Enabled = true;
+        f.Steps(1);
+        Assert.Equal(["Enter:Gate<-Nail", "Enter:Gate<-Nail"], log.Entries);
+    }
+
+    /// <summary>Receivers that count a nail untag it first, so only the first receiver in creation order counts it.</summary>
+    sealed class Receiver : Component
+    {
+        public int Counted;
+        protected internal override void TriggerEnter(Collider other)
+        {
+            if (other.Tag != "Bullet") return;
+            other.Tag = SceneObject.UntaggedTag;
+            Counted++;
+            World.Destroy(other.SceneObject);
+        }
+    }
+
+    [Fact]
+    public void A_nail_entering_two_receivers_in_one_step_is_reported_to_both_in_creation_order()
+    {
+        var f = new PhysicsFixture();
+        var first = f.Box("First", new Vector3(0, 0, 5), Vector3.One, trigger: true);
+        var second = f.Box("Second", new Vector3(0, 0, 6.1f), Vector3.One, trigger: true);
+        var nail = f.Sphere("Nail", new Vector3(0, 0, 0), 0.1f);
+        nail.Tag = "Bullet";
+        var r1 = first.AddComponent<Receiver>();
+        var r2 = second.AddComponent<Receiver>();
+        PhysicsLog.Shared.Clear();
+        first.AddComponent<PhysicsLog>();
+        second.AddComponent<PhysicsLog>();
+        f.Steps(1);
+        nail.Transform.Position = new Vector3(0, 0, 5.55f);
+        f.Steps(2);
+        Assert.Equal((1, 0), (r1.Counted, r2.Counted));
+        Assert.Equal(["Enter:First<-Nail", "Enter:Second<-Nail"], PhysicsLog.Shared);
+        Assert.True(nail.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_moving_trigger_meets_a_static_solid_and_a_static_trigger()
+    {
+        var f = new PhysicsFixture();
+        var probe = f.Sphere("Probe", new Vector3(10, 0, 0), 0.2f, trigger: true);
+        f.Box("Wall", Vector3.Zero, Vector3.One);
+        f.Box("Zone", new Vector3(0, 3, 0), Vector3.One, trigger: true);
+        var log = probe.AddComponent<PhysicsLog>();
+        f.Steps(1);
+        probe.Transform.Position = Vector3.Zero;
+        f.Steps(1);
+        probe.Transform.Position = new Vector3(0, 3, 0);
+        f.Steps(1);
+        Assert.Equal(["Enter:Probe<-Wall", "Exit:Probe<-Wall", "Enter:Probe<-Zone"], log.Entries);
+    }
+
+    [Fact]
+    public void A_copy_spawned_from_a_live_object_has_triggers_of_its_own()
+    {
+        var (f, gate, nail) = GateAndNail(5f);
+        f.Steps(1);
+        var copy = f.World.Spawn(nail, new Vector3(0, 0, 20), Quaternion.Identity);
+        copy.Name = "Copy";
+        f.Steps(1);
+        copy.Transform.Position = new Vector3(0, 0, 5);
+        f.Steps(1);
+        Assert.Contains("Enter:Gate<-Copy", gate.GetComponent<PhysicsLog>()!.Entries);
+        Assert.Equal(2, f.Physics.TriggerPairCount);
+    }
+}
