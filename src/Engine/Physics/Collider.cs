@@ -39,17 +39,21 @@ public abstract class Collider : Component
     }
 
     /// <summary>True when fields or scale differ from what the current shapes were built from.</summary>
-    internal abstract bool ShapeOutdated(Vector3 scale);
+    internal virtual bool ShapeOutdated(Vector3 scale) => false;
 
-    /// <summary>Fresh shapes for the current fields at <paramref name="scale"/>, in the collider's local frame.</summary>
-    internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes);
+    /// <summary>
+    /// Fresh shapes for the current fields at <paramref name="scale"/>, in the collider's local frame. A collider
+    /// class that adds none has no volume: it never overlaps and is never hit, but its object can still be handed
+    /// calls directly (test doubles do this).
+    /// </summary>
+    internal virtual void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes) { }
 
     protected internal override void OnActivated() => PhysicsWorld.Of(World).Add(this);
 
     protected internal override void OnDeactivated() => Physics?.Remove(this);
 
     /// <summary>The point of this collider nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
-    public abstract Vector3 ClosestPoint(Vector3 point);
+    public virtual Vector3 ClosestPoint(Vector3 point) => Transform.Position;
 
     /// <summary>World-space bounds of the collider's shapes as last placed by the physics world (empty when not in it).</summary>
     public (Vector3 Min, Vector3 Max) Bounds
