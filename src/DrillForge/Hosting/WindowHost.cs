@@ -6,6 +6,7 @@ using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Input;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Rendering;
+using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
 
 namespace DrillForge.Hosting;
@@ -38,6 +39,7 @@ public static class WindowHost
         PointerInput.Of(world).Device = new RaylibPointer();
         using var audio = AudioSystem.Of(world);
         audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock);
+        HapticFlash.Install(world);
         var display = Display.Of(world);
         display.Resize(window.Width, window.Height);
         session.LoadStartScene();

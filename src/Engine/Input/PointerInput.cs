@@ -1,4 +1,6 @@
 using System.Numerics;
+using DrillForge.Engine.Cameras;
+using DrillForge.Engine.Physics;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
@@ -7,9 +9,9 @@ namespace DrillForge.Engine.Input;
 
 /// <summary>
 /// Hands the pointer to the game at the input stage of each frame. A press goes to the topmost UI element that
-/// blocks the pointer (and the button it belongs to), else to the input area, else to the collider under the
-/// pointer, whose components get <see cref="Component.PointerPressed"/>. Drags and the release go where the press
-/// went. Game code also reads the raw state here: position, held, went down, went up.
+/// blocks the pointer (and the button it belongs to), else to the input area, else to the collider that the main
+/// camera sees under the pointer, whose components get <see cref="Component.PointerPressed"/>. Drags and the release
+/// go where the press went. Game code also reads the raw state here: position, held, went down, went up.
 /// While the game is paused nothing is handed on and the state keeps its last value.
 /// </summary>
 public sealed class PointerInput : IFrameSystem
@@ -18,7 +20,7 @@ public sealed class PointerInput : IFrameSystem
     readonly List<UiElement> _elements = new();
     Button? _pressedButton;
     InputArea? _pressedArea;
-    SceneObject? _pressedObject;
+    ColliderPointer? _colliders;
 
     public PointerInput(World world, IPointerDevice device)
     {
@@ -28,9 +30,6 @@ public sealed class PointerInput : IFrameSystem
 
     /// <summary>The finger; the built-in player swaps in its own.</summary>
     public IPointerDevice Device { get; set; }
-
-    /// <summary>Finds colliders under the pointer; without one, presses stop at the UI and the input area.</summary>
-    public IColliderPicker? ColliderPicker { get; set; }
 
     /// <summary>Window pixel of the pointer as of this frame.</summary>
     public Vector2 Position { get; private set; }
@@ -70,7 +69,11 @@ public sealed class PointerInput : IFrameSystem
         if (WentUp) Release(position);
     }
 
-    void IFrameSystem.SceneUnloaded() => ForgetPress();
+    void IFrameSystem.SceneUnloaded()
+    {
+        ForgetPress();
+        _colliders = null;
+    }
 
     void Press(Vector2 position)
     {
@@ -89,11 +92,11 @@ public sealed class PointerInput : IFrameSystem
             area.Press();
             return;
         }
-        var collider = ColliderPicker?.Pick(position);
-        if (!collider.IsAlive()) return;
-        _pressedObject = collider.SceneObject;
-        foreach (var c in _pressedObject.Components.ToArray())
-            if (c.IsActiveAndEnabled) c.PointerPressed();
+        var camera = Camera.FindMain(_world);
+        var physics = _world.GetSystem<PhysicsWorld>();
+        if (camera is null || physics is null) return;
+        _colliders ??= new ColliderPointer(physics);
+        _colliders.Press(camera.ScreenPointToRay(position));
     }
 
     void Release(Vector2 position)
@@ -102,9 +105,7 @@ public sealed class PointerInput : IFrameSystem
             && element.IsActiveAndEnabled && element.GetWindowRect(WindowSize).Contains(position))
             _pressedButton.Click();
         if (_pressedArea.IsAlive() && _pressedArea.IsActiveAndEnabled) _pressedArea.Release();
-        if (_pressedObject.IsAlive())
-            foreach (var c in _pressedObject.Components.ToArray())
-                if (c.IsActiveAndEnabled) c.PointerReleased();
+        _colliders?.Release();
         ForgetPress();
     }
 
@@ -127,6 +128,5 @@ public sealed class PointerInput : IFrameSystem
     {
         _pressedButton = null;
         _pressedArea = null;
-        _pressedObject = null;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using DrillForge.Engine.Input;
+using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tests.UI;
@@ -9,19 +9,14 @@ namespace DrillForge.Engine.Tests.Input;
 
 public class PointerInputTests
 {
-    sealed class Box : Collider
+    sealed class Box : Component
     {
         public int Presses, Releases;
         protected internal override void PointerPressed() => Presses++;
         protected internal override void PointerReleased() => Releases++;
     }
 
-    sealed class FixedPicker(Collider? hit) : IColliderPicker
-    {
-        public Collider? Pick(Vector2 windowPixel) => hit;
-    }
-
-    /// <summary>A runner-like screen: the input area, a button at the top, a box in the scene behind.</summary>
+    /// <summary>A runner-like screen: the input area, a button at the top, and a box filling the camera's view.</summary>
     sealed class Screen
     {
         public readonly UiFixture Ui = new();
@@ -40,8 +35,12 @@ public class PointerInputTests
             Area.Dragged += Drags.Add;
             Button = Ui.AddButton("Play", new Vector2(100f, 100f), new Vector2(200f, 100f));
             Button.Clicked += () => Clicks++;
-            Box = Ui.World.CreateObject("Box").AddComponent<Box>();
-            Ui.Input.ColliderPicker = new FixedPicker(Box);
+            Ui.World.CreateObject("Camera").AddComponent<Camera>();
+            PhysicsWorld.Of(Ui.World);
+            var box = Ui.World.CreateObject("Box");
+            box.Transform.Position = new Vector3(0f, 0f, 5f);
+            box.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 1f);
+            Box = box.AddComponent<Box>();
         }
     }
 
@@ -179,6 +178,15 @@ public class PointerInputTests
         s.Ui.Frame();
         Assert.Empty(s.Drags);
         Assert.Equal(0, s.AreaPresses);
+    }
+
+    [Fact]
+    public void Pointer_on_empty_sky_presses_nothing()
+    {
+        var s = new Screen(withArea: false);
+        s.Box.Transform.Position = new Vector3(0f, 50f, 5f);
+        s.Ui.Tap(OffButton);
+        Assert.Equal((0, 0), (s.Box.Presses, s.Box.Releases));
     }
 
     [Fact]
