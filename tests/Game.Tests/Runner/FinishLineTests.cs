@@ -28,7 +28,7 @@ public class FinishLineTests
                 f.World.CreateObject("Cap", block.Transform);
                 block.AddComponent<MeshRenderer>();
                 block.AddComponent(new Animator { Enabled = false });
-                block.AddComponent(new TriggerVolume { isTrigger = true });
+                block.AddComponent(new BoxCollider { isTrigger = true });
                 var battery = block.AddComponent<FinishBattery>();
                 battery.amaountText = f.World.CreateObject("Count", block.Transform).AddComponent<WorldText>();
                 battery.expParticle = block.AddComponent<ParticleEffect>();

@@ -1,0 +1,128 @@
+using DrillForge.Engine.Particles;
+using DrillForge.Engine.Physics;
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
+using DrillForge.Game.Core;
+using DrillForge.Game.UI;
+
+namespace DrillForge.Game.Runner;
+
+/// <summary>
+/// A gate on the track: nails raise its amount, driving through it adds the amount (scaled per stat,
+/// bounded above) to one of the vehicle's fighting stats. Gates under one "DoorParent" exclude each other.
+/// </summary>
+public sealed class FeatureDoor : Component
+{
+    public enum DoorType
+    {
+        FirePowerDoor = 0,
+        FireRateDoor = 1,
+        FireRangeDoor = 2,
+    }
+
+    const float DestroyAfterPass = 1f;
+
+    public float doorAmount;
+    [Required] public WorldText doorAmountText = null!;
+    [Required] public WorldText doorTypeText = null!;
+    public DoorType doorType;
+    [Required] public SceneObject redObject = null!;
+    [Required] public SceneObject greenObject = null!;
+    public ParticleEffect? greenParticle;
+    public ParticleEffect? redParticle;
+
+    readonly HitPunch _hitPunch = new();
+
+    protected override void FirstFrame()
+    {
+        CheckColor();
+        CheckStartDoorType();
+    }
+
+    protected override void TriggerEnter(Collider other) => Entered(other.SceneObject);
+
+    internal void Entered(SceneObject other)
+    {
+        if (other.CompareTag(Tags.Bullet)) NailHit(other);
+        else if (other.CompareTag(Tags.Player)) PlayerPassed();
+    }
+
+    void NailHit(SceneObject nail)
+    {
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
+        doorAmount += PlayerController.Instance!.firePower;
+        CheckColor();
+        nail.Tag = Tags.Untagged;
+        CheckStartDoorType();
+        _hitPunch.Play(Transform);
+        World.Destroy(nail);
+    }
+
+    void PlayerPassed()
+    {
+        var parent = Transform.Parent;
+        if (parent is not null && parent.SceneObject.CompareTag(Tags.DoorParent))
+        {
+            // Its colliders go only at the end of the frame: a vehicle straddling two gates of the group
+            // in one step would otherwise get both.
+            if (GetComponent<RigidBody>()!.useGravity) return;
+            foreach (var gate in parent.Children.ToArray())
+            {
+                World.Destroy(gate.SceneObject.GetComponent<Collider>());
+                gate.SceneObject.GetComponent<RigidBody>()!.useGravity = true;
+            }
+        }
+        else
+        {
+            GetComponent<RigidBody>()!.useGravity = true;
+        }
+        CheckTriggerDoorType();
+        Invoke(nameof(DestroyDelay), DestroyAfterPass);
+    }
+
+    /// <summary>The amount as a whole number, with a plus sign in front of a positive one.</summary>
+    static string AmountLabel(float amount)
+    {
+        var number = NumberFormats.Whole(amount);
+        return amount > 0f ? "+" + number : number;
+    }
+
+    void CheckColor()
+    {
+        redObject.SetActive(doorAmount < 0f);
+        greenObject.SetActive(doorAmount >= 0f);
+    }
+
+    void CheckStartDoorType()
+    {
+        var label = doorType switch
+        {
+            DoorType.FireRangeDoor => "Range",
+            DoorType.FireRateDoor => "Fire Rate",
+            DoorType.FirePowerDoor => "Power",
+            _ => null,
+        };
+        if (label is not null) doorTypeText.text = label;
+        doorAmountText.text = AmountLabel(doorAmount);
+    }
+
+    void CheckTriggerDoorType()
+    {
+        if (redObject.ActiveInHierarchy) redParticle?.Play();
+        else greenParticle?.Play();
+
+        var player = PlayerController.Instance!;
+        switch (doorType)
+        {
+            case DoorType.FirePowerDoor: player.firePower = Applied(player.firePower, 50f, 5f); break;
+            case DoorType.FireRateDoor: player.fireRate = Applied(player.fireRate, 25f, 5f); break;
+            case DoorType.FireRangeDoor: player.fireRange = Applied(player.fireRange, 100f, 3f); break;
+        }
+        doorAmountText.text = AmountLabel(doorAmount);
+    }
+
+    /// <summary>No lower bound: a red gate can take a stat to zero or below.</summary>
+    float Applied(float stat, float divisor, float upperBound) => MathF.Min(stat + doorAmount / divisor, upperBound);
+
+    void DestroyDelay() => World.Destroy(SceneObject);
+}
