@@ -5,19 +5,38 @@ namespace DrillForge.Engine.UI;
 /// <summary>The live screen UI elements of a world in draw order: canvases by sort order, then hierarchy order.</summary>
 public static class UiTree
 {
-    /// <summary>Fills <paramref name="into"/> (cleared first) so callers can reuse one list every frame.</summary>
+    static readonly List<Canvas> Canvases = new();
+    static readonly Comparison<Canvas> BySortOrder = (a, b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Serial.CompareTo(b.Serial);
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) without allocating, so the renderer can call it every frame.
+    /// Main game loop only.
+    /// </summary>
     public static void CollectInDrawOrder(World world, List<UiElement> into)
     {
         into.Clear();
-        var canvases = world.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled)
-            .OrderBy(c => c.sortOrder).ThenBy(c => c.Serial);
-        foreach (var canvas in canvases)
-            foreach (var t in canvas.Transform.SelfAndDescendants())
-            {
-                var obj = t.SceneObject;
-                if (!obj.ActiveInHierarchy) continue;
-                foreach (var element in obj.GetComponents<UiElement>())
-                    if (element.IsActiveAndEnabled && element.Canvas == canvas) into.Add(element);
-            }
+        Canvases.Clear();
+        foreach (var obj in world.Objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            var canvas = obj.GetComponent<Canvas>();
+            if (canvas is not null && canvas.IsActiveAndEnabled) Canvases.Add(canvas);
+        }
+        Canvases.Sort(BySortOrder);
+        foreach (var canvas in Canvases) Collect(canvas.Transform, canvas, into);
+        Canvases.Clear();
+    }
+
+    static void Collect(Transform t, Canvas canvas, List<UiElement> into)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        if (t != canvas.Transform && obj.GetComponent<Canvas>() is not null) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiElement element && element.IsActiveAndEnabled) into.Add(element);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, into);
     }
 }
