@@ -11,11 +11,15 @@ public sealed class HueShift : Component
     public Color color = new(1f, 0f, 0f, 1f);
     public float brightness = 1.2f;
 
-    protected override void FirstFrame() => mat = GetComponent<MeshRenderer>()!.Material;
+    protected override void FirstFrame()
+    {
+        mat = GetComponent<MeshRenderer>()?.Material;
+        if (mat is null) EffectProblems.Report($"DrillForge: '{Name}' cycles its colour but has no renderer; nothing shows it.");
+    }
 
     protected override void PhysicsStep()
     {
-        mat!.Color = color;
+        mat?.SetColor(Material.ColorProperty, color);
         color = Next(color, World.Clock.DeltaTime * speed, brightness);
     }
 

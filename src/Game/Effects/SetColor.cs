@@ -12,14 +12,18 @@ public sealed class SetColor : Component
 
     protected override void FirstFrame()
     {
-        mats = new Material[objects.Length];
-        for (int i = 0; i < objects.Length; i++)
-            mats[i] = objects[i].GetComponent<MeshRenderer>()?.Material
-                ?? throw new InvalidOperationException($"'{Name}' recolours '{objects[i].Name}', which has no renderer.");
+        var found = new List<Material>(objects.Length);
+        foreach (var obj in objects)
+        {
+            var renderer = obj.IsAlive() ? obj.GetComponent<MeshRenderer>() : null;
+            if (renderer is null) EffectProblems.Report($"DrillForge: '{Name}' should recolour '{obj?.Name}', which has no renderer; it is left as it is.");
+            else found.Add(renderer.Material);
+        }
+        mats = found.ToArray();
     }
 
     protected override void PhysicsStep()
     {
-        foreach (var mat in mats) mat.Color = newColor;
+        foreach (var mat in mats) mat.SetColor(Material.ColorProperty, newColor);
     }
 }

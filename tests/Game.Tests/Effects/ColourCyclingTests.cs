@@ -74,4 +74,31 @@ public class ColourCyclingTests
 
         Assert.Equal((Color.Green, Color.Green), (ra.Material.Color, rb.Material.Color));
     }
+
+    [Fact]
+    public void Set_color_tells_of_a_listed_object_without_a_renderer_and_still_colours_the_others()
+    {
+        var problems = new List<string>();
+        EffectProblems.Report = problems.Add;
+        try
+        {
+            var world = new World();
+            var bare = world.CreateObject("Bare");
+            var lit = world.CreateObject("Lit");
+            var renderer = lit.AddComponent<MeshRenderer>();
+            var painter = world.CreateObject("Painter").AddComponent<SetColor>();
+            painter.objects = [bare, lit];
+            painter.newColor = Color.Red;
+
+            world.Step(Step);
+            world.Step(Step);
+
+            Assert.Equal(Color.Red, renderer.Material.Color);
+            Assert.Contains("'Bare'", Assert.Single(problems));
+        }
+        finally
+        {
+            EffectProblems.Report = Console.Error.WriteLine;
+        }
+    }
 }
