@@ -57,13 +57,19 @@ public sealed class DeformableVertices
                 var moved = Vector3.Transform(w + direction * _rings.StrengthAt(d), toLocal);
                 _positions[i] = moved;
                 _chunks.Include(chunk, moved);
-                if (_isCollected[i]) continue;
-                _isCollected[i] = true;
-                _collected.Add(i);
-                newly++;
+                if (AddVert(i)) newly++;
             }
         }
         return newly;
+    }
+
+    /// <summary>Records <paramref name="vert"/> as collected unless it already is; true when it is new.</summary>
+    bool AddVert(int vert)
+    {
+        if (_isCollected[vert]) return false;
+        _isCollected[vert] = true;
+        _collected.Add(vert);
+        return true;
     }
 
     /// <summary>Writes every position into <paramref name="mesh"/>, reusing its vertex array when the size fits.</summary>

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using DrillForge.Engine.Physics;
+using DrillForge.Engine.Scene;
+
+namespace DrillForge.Game.Drilling;
+
+/// <summary>
+/// Stand-alone deformation driver: deforms what a ray along the object's own down axis hits, and its own
+/// deformer where other objects touch it or stay in its trigger volume.
+/// </summary>
+public sealed class IcosphereBehaviour : Component
+{
+    public const string DeformableTag = "DeformableMesh";
+    public const string MopTag = "mop";
+
+    public float Radius;
+    public float StepRadius;
+    public float Strength;
+    public float StepStrength;
+
+    protected override void EveryFrame()
+    {
+        var ray = new Ray(Transform.Position, -Transform.Up);
+        if (!PhysicsWorld.Of(World).Raycast(ray, out var hit)) return;
+        if (hit.Collider.SceneObject.CompareTag(DeformableTag))
+            hit.Collider.GetComponent<MeshDeformer>()?.Deform(hit.Point, Radius, StepRadius, Strength, StepStrength, hit.Normal);
+        Debug.WriteLine("Did Hit");
+    }
+
+    protected override void ContactStay(Contact contact)
+    {
+        var other = contact.Collider.SceneObject;
+        if (!other.CompareTag(DeformableTag)) return;
+        Debug.WriteLine(other.Name);
+        var own = GetComponent<MeshDeformer>();
+        if (own is null) return;
+        foreach (var point in contact.Points)
+            own.Deform(point.Point, Radius, StepRadius, Strength, StepStrength, -point.Normal);
+    }
+
+    protected override void TriggerStay(Collider other)
+    {
+        if (!other.SceneObject.CompareTag(MopTag)) return;
+        Debug.WriteLine(other.SceneObject.Name);
+        var closest = other.ClosestPoint(Transform.Position);
+        GetComponent<MeshDeformer>()?.Deform(closest, Radius, StepRadius, Strength, StepStrength, Transform.Position - closest);
+    }
+}
