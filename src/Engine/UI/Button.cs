@@ -6,13 +6,14 @@ namespace DrillForge.Engine.UI;
 
 /// <summary>
 /// Makes the <see cref="UiElement"/> on its object clickable. A click is a press and a release on the same button
-/// while it is interactable. Code subscribes to <see cref="Clicked"/>; scene data binds <see cref="clickTarget"/> and
-/// <see cref="clickMethod"/>, a parameterless method of that component called by name.
+/// while it is interactable. Code subscribes to <see cref="Clicked"/>; scene data binds <see cref="clickTarget"/>, an
+/// object, and <see cref="clickMethod"/>, a parameterless method of the first of its components that has one by
+/// that name.
 /// </summary>
 public sealed class Button : Component
 {
     public bool interactable = true;
-    public Component? clickTarget;
+    public SceneObject? clickTarget;
     public string clickMethod = "";
     /// <summary>Multiplies the colours of the button and everything on it while it is not interactable.</summary>
     public Color disabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
@@ -26,8 +27,18 @@ public sealed class Button : Component
     public void Click()
     {
         if (!interactable || !IsActiveAndEnabled) return;
-        if (clickTarget.IsAlive() && clickMethod.Length > 0)
-            MethodCalls.Find(clickTarget.GetType(), clickMethod)(clickTarget);
+        if (clickTarget.IsAlive() && clickMethod.Length > 0) CallBoundMethod(clickTarget);
         Clicked?.Invoke();
+    }
+
+    void CallBoundMethod(SceneObject target)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component.IsDestroyed || MethodCalls.TryFind(component.GetType(), clickMethod) is not { } call) continue;
+            call(component);
+            return;
+        }
+        throw new MissingMethodException($"Button '{Name}': no component of '{target.Name}' has a parameterless method '{clickMethod}'.");
     }
 }

@@ -34,7 +34,7 @@ public class ButtonTests
         var ui = new UiFixture();
         var shop = ui.World.CreateObject("UI").AddComponent<Shop>();
         var button = ui.AddButton("Buy", Vector2.Zero, new Vector2(300f, 100f));
-        button.clickTarget = shop;
+        button.clickTarget = shop.SceneObject;
         button.clickMethod = nameof(Shop.AddButton);
         int heard = 0;
         button.Clicked += () => heard++;
@@ -52,10 +52,10 @@ public class ButtonTests
     {
         var ui = new UiFixture();
         var button = ui.AddButton("Buy", Vector2.Zero, new Vector2(300f, 100f));
-        button.clickTarget = ui.World.CreateObject("UI").AddComponent<Shop>();
+        button.clickTarget = ui.World.CreateObject("UI").AddComponent<Shop>().SceneObject;
         button.clickMethod = "Sell";
 
         var error = Assert.Throws<MissingMethodException>(button.Click);
-        Assert.Contains("Sell", error.Message);
+        Assert.Equal("Button 'Buy': no component of 'UI' has a parameterless method 'Sell'.", error.Message);
     }
 }

@@ -5,11 +5,13 @@ using MouseButton = Raylib_cs.MouseButton;
 
 namespace DrillForge.Engine.Backends.Raylib.Input;
 
-/// <summary>The mouse as the finger: the left button touches.</summary>
+/// <summary>
+/// The mouse as the finger: the left button touches. Raylib keeps only the button's state at each frame's event
+/// poll, so a press and release within one frame (a scripted click) goes unseen; scripts hold the button a moment.
+/// </summary>
 public sealed class RaylibPointer : IPointerDevice
 {
     public Vector2 Position => RaylibApi.GetMousePosition();
 
-    /// <summary>Also true in the frame of a click quicker than a frame, so such a tap still arrives as press then release.</summary>
-    public bool IsDown => RaylibApi.IsMouseButtonDown(MouseButton.Left) || RaylibApi.IsMouseButtonPressed(MouseButton.Left);
+    public bool IsDown => RaylibApi.IsMouseButtonDown(MouseButton.Left);
 }
