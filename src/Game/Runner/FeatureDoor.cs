@@ -63,18 +63,18 @@ public sealed class FeatureDoor : Component
         var parent = Transform.Parent;
         if (parent is not null && parent.SceneObject.CompareTag(Tags.DoorParent))
         {
-            // Its colliders go only at the end of the frame: a vehicle straddling two gates of the group
-            // in one step would otherwise get both.
-            if (GetComponent<RigidBody>()!.useGravity) return;
+            // The group's colliders go only at the end of the frame, so a vehicle straddling two of its
+            // gates meets both in one step; a gate that already falls belongs to a group already passed.
+            if (GetComponent<RigidBody>() is { useGravity: true }) return;
             foreach (var gate in parent.Children.ToArray())
             {
                 World.Destroy(gate.SceneObject.GetComponent<Collider>());
-                gate.SceneObject.GetComponent<RigidBody>()!.useGravity = true;
+                if (gate.SceneObject.GetComponent<RigidBody>() is { } body) body.useGravity = true;
             }
         }
-        else
+        else if (GetComponent<RigidBody>() is { } body)
         {
-            GetComponent<RigidBody>()!.useGravity = true;
+            body.useGravity = true;
         }
         CheckTriggerDoorType();
         Invoke(nameof(DestroyDelay), DestroyAfterPass);

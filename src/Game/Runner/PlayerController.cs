@@ -90,7 +90,7 @@ public sealed class PlayerController : InstanceManager<PlayerController>
         if (isSpiralDrill || isSpiralDrillBefore) fireAnimator.SetParameter(FireParameter, false);
         else Fire();
 
-        var carrier = Transform.Parent!;
+        var carrier = Transform.Parent ?? Transform;
         var position = carrier.Position;
         position.Z += playerSpeed * ForwardSpeedFactor * World.Clock.FrameTime;
         carrier.Position = position;
