@@ -122,9 +122,18 @@ public sealed class PhysicsWorld : IFrameSystem
         long version = r.Transform.Version;
         if (version == r.SeenVersion) return;
         r.SeenVersion = version;
-        body.Position = r.Transform.Position;
-        body.Orientation = r.Transform.Rotation;
+        Place(body, r.Transform);
         MarkAttachedMoved(r);
+    }
+
+    /// <summary>Moves a body to the transform's pose; each Jitter2 pose write refreshes bounds, so skip unchanged parts.</summary>
+    static void Place(JRigidBody body, Transform transform)
+    {
+        JVector position = transform.Position;
+        JQuaternion rotation = transform.Rotation;
+        if (body.Position != position) body.Position = position;
+        var current = body.Orientation;
+        if (current.X != rotation.X || current.Y != rotation.Y || current.Z != rotation.Z || current.W != rotation.W) body.Orientation = rotation;
     }
 
     void SyncCollider(Collider c)
@@ -142,8 +151,9 @@ public sealed class PhysicsWorld : IFrameSystem
             c.SeenVersion = version;
             if (c.Attachment is null)
             {
-                c.OwnBody!.Position = c.Transform.Position;
-                c.OwnBody.Orientation = c.Transform.Rotation;
+                // Moving a static body wakes its neighbours and costs twice as much as moving a kinematic one.
+                if (c.OwnBody!.MotionType == MotionType.Static) c.OwnBody.MotionType = MotionType.Kinematic;
+                Place(c.OwnBody, c.Transform);
             }
             MarkMoved(c);
         }
@@ -170,8 +180,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     void MarkAttachedMoved(RigidBody r)
     {
-        foreach (var c in r.SceneObject.Components)
-            if (c is Collider collider && ReferenceEquals(collider.Attachment, r))
+        var components = r.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider collider && ReferenceEquals(collider.Attachment, r))
             {
                 collider.SeenVersion = collider.Transform.Version;
                 MarkMoved(collider);
@@ -272,8 +283,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     RigidBody? AttachedBodyOf(Collider c)
     {
-        foreach (var comp in c.SceneObject.Components)
-            if (comp is RigidBody r && ReferenceEquals(r.Physics, this)) return r;
+        var components = c.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody r && ReferenceEquals(r.Physics, this)) return r;
         return null;
     }
 

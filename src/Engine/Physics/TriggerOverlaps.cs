@@ -12,6 +12,7 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
 {
     readonly Dictionary<(long, long), OverlapPair> _byKey = new();
     readonly List<OverlapPair> _pairs = new();
+    readonly Stack<OverlapPair> _spare = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly HashSet<Collider> _tested = new(ReferenceEqualityComparer.Instance);
     readonly ShapeOverlap _overlap = new(tree);
@@ -66,7 +67,19 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
             PhysicsMessages.Trigger(p.First.SceneObject, p.Second, phase);
             if (Live(p)) PhysicsMessages.Trigger(p.Second.SceneObject, p.First, phase);
         }
-        _pairs.RemoveAll(static p => p.Forgotten);
+        RemoveForgotten();
+    }
+
+    void RemoveForgotten()
+    {
+        int kept = 0;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Forgotten) _spare.Push(p);
+            else _pairs[kept++] = p;
+        }
+        _pairs.RemoveRange(kept, _pairs.Count - kept);
     }
 
     /// <summary>A collider that leaves the world reports nothing more, not even an exit.</summary>
@@ -75,7 +88,7 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
         bool any = false;
         foreach (var p in _pairs)
             if (p.Involves(c)) { Drop(p); any = true; }
-        if (any) _pairs.RemoveAll(static p => p.Forgotten);
+        if (any) RemoveForgotten();
     }
 
     static bool Live(OverlapPair p) => p.First.Physics is not null && p.Second.Physics is not null;
@@ -90,7 +103,7 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
     {
         if (_byKey.TryGetValue(key, out var pair)) { pair.SeenStep = _step; return; }
         var (first, second) = a.Serial < b.Serial ? (a, b) : (b, a);
-        pair = new OverlapPair(first, second) { SeenStep = _step };
+        pair = (_spare.Count > 0 ? _spare.Pop() : new OverlapPair()).Begin(first, second, _step);
         _byKey.Add(key, pair);
         int at = _pairs.BinarySearch(pair, PairOrder.Instance);
         _pairs.Insert(at < 0 ? ~at : at, pair);
