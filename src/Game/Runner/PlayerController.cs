@@ -114,7 +114,7 @@ public sealed class PlayerController : InstanceManager<PlayerController>
     {
         EventManager.Broadcast(GameEvent.OnRun);
         isSpiralDrillTrigger = false;
-        SwapDrilledWood(exitVolume.Parent!);
+        if (exitVolume.Parent is { } wood) SwapDrilledWood(wood);
     }
 
     /// <summary>
