@@ -6,7 +6,7 @@ namespace DrillForge.Engine.Physics;
 /// <summary>
 /// Our own overlap pass for every pair with a trigger in it (Jitter2 only tests pairs with a dynamic body). Only
 /// colliders that moved, changed shape or flags since the last step are queried again; pairs of colliders that
-/// stayed put keep their state. Calls go out in the creation order of the colliders, the older one's object first.
+/// stayed put keep their state. Colliders of one object never meet each other. Calls go out in the creation order of the colliders, the older one's object first.
 /// </summary>
 internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, Collider?> ownerOf)
 {
@@ -37,7 +37,7 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
                 foreach (var proxy in _candidates)
                 {
                     var other = ownerOf(proxy);
-                    if (other is null || ReferenceEquals(other, m) || !_tested.Add(other)) continue;
+                    if (other is null || ReferenceEquals(other.SceneObject, m.SceneObject) || !_tested.Add(other)) continue;
                     if (!m.isTrigger && !other.isTrigger) continue;
                     var key = Key(m, other);
                     if (_byKey.TryGetValue(key, out var known) && known.SeenStep == _step) continue;

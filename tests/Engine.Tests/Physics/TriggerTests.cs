@@ -53,6 +53,17 @@ public class TriggerTests
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void Colliders_of_one_object_do_not_trigger_each_other()
+    {
+        var f = new PhysicsFixture();
+        var shaving = f.Box("Shaving", Vector3.Zero, Vector3.One);
+        shaving.AddComponent<SphereCollider>().isTrigger = true;
+        var log = shaving.AddComponent<PhysicsLog>();
+        f.Steps(2);
+        Assert.Empty(log.Entries);
+    }
+
     public enum Removal { DestroyCollider, DestroyObject, DisableCollider, DeactivateObject }
 
     [Theory]
