@@ -69,9 +69,10 @@ public sealed class WoodSlabMesh : Component
         return xs;
     }
 
-    /// <summary>Evenly spaced values from <paramref name="from"/> to <paramref name="to"/>, both ends included, no gap above <paramref name="spacing"/>.</summary>
+    /// <summary>Evenly spaced values from <paramref name="from"/> to <paramref name="to"/>, both ends included (once when they meet), no gap above <paramref name="spacing"/>.</summary>
     static List<float> Steps(float from, float to, float spacing)
     {
+        if (!(to > from)) return [from];
         int segments = Math.Max(1, (int)MathF.Ceiling((to - from) / MathF.Max(spacing, 1e-4f) - 1e-4f));
         var values = new List<float>(segments + 1);
         for (int i = 0; i <= segments; i++) values.Add(from + (to - from) * i / segments);

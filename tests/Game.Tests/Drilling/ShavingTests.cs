@@ -1,0 +1,149 @@
+using System.Numerics;
+using DrillForge.Engine.Input;
+using DrillForge.Engine.Physics;
+using DrillForge.Engine.Rendering;
+using DrillForge.Engine.Scene;
+using DrillForge.Game.Drilling;
+
+namespace DrillForge.Game.Tests.Drilling;
+
+public class ShavingTests
+{
+    const float Step = 0.02f;
+
+    static (World World, SceneObject Template, Transform Scraper) Workshop(float lifeSpan = 3f, Vector3 turn = default)
+    {
+        var world = new World();
+        var scraper = world.CreateObject("Scraper").Transform;
+        var template = world.CreateObject("Shaving");
+        template.AddComponent<MeshRenderer>();
+        var generator = template.AddComponent<MeshGenerator>();
+        generator.unitLength = 0.3f;
+        generator.thickness = 0.1f;
+        generator.rotationEulerAngles = turn == default ? new Vector3(-10f, 0f, 0f) : turn;
+        generator.spiralLifeSpan = lifeSpan;
+        template.AddComponent<FollowScraper>();
+        template.AddComponent<RigidBody>().isKinematic = true;
+        template.AddComponent<BoxCollider>().isTrigger = true;
+        template.AddComponent<CapsuleCollider>().Enabled = false;
+        world.MakeTemplate(template);
+        return (world, template, scraper);
+    }
+
+    static SceneObject Grow(World world, SceneObject template, Transform scraper, int steps)
+    {
+        var shaving = ShavingSpawner.SpawnAt(world, template, scraper);
+        world.Step(Step);
+        for (int i = 0; i < steps; i++) world.Step(Step);
+        return shaving;
+    }
+
+    static Mesh MeshOf(SceneObject shaving) => shaving.GetComponent<MeshGenerator>()!.mesh!;
+
+    [Theory]
+    [InlineData(0, 8, 12)]
+    [InlineData(1, 12, 24)]
+    [InlineData(20, 88, 252)]
+    public void A_shaving_grown_n_steps_has_4_n_plus_2_vertices_and_12_n_plus_1_indices(int steps, int vertices, int indices)
+    {
+        var (world, template, scraper) = Workshop();
+        var mesh = MeshOf(Grow(world, template, scraper, steps));
+        Assert.Equal(vertices, mesh.ActiveVertexCount);
+        Assert.Equal(indices, mesh.ActiveIndexCount);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(11, 49)]
+    public void The_release_puts_a_capsule_around_the_curl(int steps, int partner)
+    {
+        var (world, template, scraper) = Workshop();
+        var shaving = Grow(world, template, scraper, steps);
+        var v = MeshOf(shaving).Vertices;
+        int count = MeshOf(shaving).ActiveVertexCount;
+
+        shaving.GetComponent<MeshGenerator>()!.StopScraping();
+        world.Step(Step);
+
+        var capsule = shaving.GetComponent<CapsuleCollider>()!;
+        var centre = (v[0] + v[partner]) * 0.5f;
+        Assert.Equal(centre, capsule.center);
+        Assert.Equal(Vector3.Distance(centre, v[count - 5]) - 0.05f, capsule.radius);
+        Assert.True(capsule.Enabled);
+        Assert.False(shaving.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Null(shaving.GetComponent<RigidBody>());
+        Assert.False(shaving.GetComponent<FollowScraper>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 1f)]
+    [InlineData(-0.3f, -1f)]
+    [InlineData(0f, -1f)]
+    public void A_released_shaving_jumps_to_the_side_it_is_on(float x, float side)
+    {
+        var (world, template, scraper) = Workshop();
+        scraper.Position = new Vector3(x, 0f, 2f);
+        var shaving = Grow(world, template, scraper, 3);
+        shaving.GetComponent<MeshGenerator>()!.StopScraping();
+        for (float t = 0f; t < 1.05f; t += Step) world.Step(Step);
+        Assert.Equal(side, shaving.Transform.Position.X, 1e-4f);
+        Assert.Equal(2.05f, shaving.Transform.Position.Z, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.6f)]
+    [InlineData(3f, 1.3f)]
+    public void A_released_shaving_is_gone_after_its_life_span_or_its_shrink(float lifeSpan, float goneBy)
+    {
+        var (world, template, scraper) = Workshop(lifeSpan);
+        var shaving = Grow(world, template, scraper, 2);
+        shaving.GetComponent<MeshGenerator>()!.StopScraping();
+        float t = 0f;
+        for (; t < goneBy - 0.15f; t += Step) world.Step(Step);
+        Assert.True(shaving.IsAlive());
+        for (; t < goneBy; t += Step) world.Step(Step);
+        Assert.False(shaving.IsAlive());
+    }
+
+    [Fact]
+    public void Without_a_turn_the_strip_grows_straight_along_y()
+    {
+        var (world, template, scraper) = Workshop(turn: new Vector3(0f, 0f, 1e-30f));
+        var mesh = MeshOf(Grow(world, template, scraper, 5));
+        for (int i = 0; i < mesh.ActiveVertexCount; i++)
+        {
+            var v = mesh.Vertices[i];
+            Assert.Equal(i % 2 == 0 ? 0f : 1f, v.X, 1e-5f);
+            Assert.Equal(i % 4 < 2 ? 0f : 0.1f, v.Z, 1e-5f);
+            if (i >= 4) Assert.True(v.Y < mesh.Vertices[i - 4].Y);
+        }
+    }
+
+    [Fact]
+    public void Two_presses_make_two_shavings_and_the_first_flies_off_while_the_second_grows()
+    {
+        var (world, template, scraper) = Workshop();
+        scraper.Position = new Vector3(0f, 1f, 0f);
+        var listener = world.CreateObject("Clicks").AddComponent<ClickListener>();
+        listener.scraper = scraper;
+        listener.spiralGeneratorTemplate = template;
+        var finger = (VirtualPointer)PointerInput.Of(world).Device;
+
+        finger.PressAt(Vector2.Zero);
+        world.Step(Step);
+        var first = listener.spiralGenerator!;
+        Assert.Equal(0f, scraper.Position.Y);
+        finger.Release();
+        world.Step(Step);
+        Assert.Equal(1f, scraper.Position.Y);
+        finger.PressAt(Vector2.Zero);
+        world.Step(Step);
+        var second = listener.spiralGenerator!;
+        for (int i = 0; i < 10; i++) world.Step(Step);
+
+        Assert.NotSame(first, second);
+        Assert.True(first.IsAlive() && second.IsAlive());
+        Assert.False(first.GetComponent<MeshGenerator>()!.scrape);
+        Assert.True(second.GetComponent<MeshGenerator>()!.scrape);
+    }
+}
