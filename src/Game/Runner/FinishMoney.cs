@@ -31,7 +31,9 @@ public sealed class FinishMoney : Component
         var manager = GameManager.Instance!;
         var target = manager.targetUIObject!;
         var parent = Transform.Parent;
-        if (parent is not null && parent != target) World.Destroy(parent.SceneObject);
+        // A pile already on its way to the counter pays once, however often the vehicle meets it.
+        if (parent == target) return;
+        if (parent is not null) World.Destroy(parent.SceneObject);
 
         Transform.LocalScale = new Vector3(PickUpScale);
         Transform.SetParent(target, keepWorldPose: true);

@@ -148,6 +148,21 @@ public class FinishLineTests
     }
 
     [Fact]
+    public void A_pile_met_again_on_its_way_pays_once()
+    {
+        using var f = new RunnerFixture();
+        var pile = FinishLine(f, 3)[0].Money;
+        f.Frames(1);
+
+        pile.Entered(f.Vehicle);
+        f.Frames(3);
+        pile.Entered(f.Vehicle);
+        f.Seconds(1f);
+
+        Assert.Equal(10f, f.Data.totalMoney);
+    }
+
+    [Fact]
     public void A_nail_does_not_pick_up_a_pile()
     {
         using var f = new RunnerFixture();
