@@ -12,7 +12,8 @@ public sealed class AudioManager : Component
 
     protected override void OnCreated()
     {
-        if (instance.IsAlive())
+        // the player of an earlier run's world (tests and tools run several in one process) is not this run's
+        if (instance.IsAlive() && instance.World == World)
         {
             World.Destroy(SceneObject);
             return;

@@ -49,6 +49,19 @@ public class AudioManagerTests : IDisposable
         Assert.Single(Sounds());
     }
 
+    [Fact]
+    public void The_player_of_an_earlier_world_does_not_silence_a_new_run()
+    {
+        var second = new World(new BuildList([new ActionScene("Boot", w => AddPlayer(w))]));
+        second.Trace.KeepLines();
+        second.LoadSceneNow(0);
+        second.Step(1 / 60f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
+
+        Assert.Same(second, AudioManager.instance!.World);
+        Assert.Single(second.Trace.KeptLines!, l => l.Contains("\"kind\":\"sound\""));
+    }
+
     [Theory]
     [InlineData(0.8f, 0.8f)]
     [InlineData(0.2f, 0.2f)]
