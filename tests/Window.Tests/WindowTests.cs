@@ -17,7 +17,11 @@ public sealed class WindowTests : IDisposable
         string shot = Path.Combine(_folder, "shot.png");
         string data = Path.Combine(_folder, "data");
 
-        var outcome = GameProcess.Run(["--seconds", "3", "--screenshot", shot, "--data-dir", data],
+        // a scene without a camera gets the window's test view
+        string empty = Path.Combine(_folder, "empty.json");
+        File.WriteAllText(empty, """{ "objects": [] }""");
+
+        var outcome = GameProcess.Run(["--seconds", "3", "--screenshot", shot, "--data-dir", data, "--scene-file", empty],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");

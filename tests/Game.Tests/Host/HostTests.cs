@@ -46,8 +46,8 @@ public sealed class HostTests : IDisposable
 
         Assert.Equal(ExitCode.Normal, _run.ExitCode);
         var lines = _run.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).ToArray();
-        var scene = Assert.Single(lines, l => l.GetProperty("kind").GetString() == "scene");
-        Assert.Equal(0, scene.GetProperty("index").GetInt32());
+        var scenes = lines.Where(l => l.GetProperty("kind").GetString() == "scene").Select(l => l.GetProperty("index").GetInt32());
+        Assert.Equal([0, 2], scenes);
         Assert.All(lines, l => Assert.True(l.TryGetProperty("t", out _) && l.TryGetProperty("frame", out _)));
     }
 
