@@ -1,4 +1,5 @@
 using System.Text;
+using DrillForge.Autoplay;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Scene.Files;
@@ -34,6 +35,7 @@ public static class GameSetup
         var world = new World(buildList, options.Seed);
         if (options.TracePath is { } tracePath) world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath));
         PlatformServices.Install(world, dataFolder, error);
+        if (options.Autoplay) Autoplayer.Install(world);
 
         EventManager.Clear();
         EventManager.BroadcastObserver = BusTrace.To(world.Trace);

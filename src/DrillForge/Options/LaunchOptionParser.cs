@@ -30,6 +30,8 @@ public static class LaunchOptionParser
             (o, v) => o with { SceneFile = v }, NotEmpty),
         LaunchOption.Flag("--validate", "Check every scene file and prefab library, print one line per problem and exit (0 clean, 2 otherwise)",
             o => o with { Validate = true }),
+        LaunchOption.Flag("--autoplay", "A built-in player plays through the real pointer path: taps, drags and buttons",
+            o => o with { Autoplay = true }),
         LaunchOption.Flag("--stats", "At quit, print frames, game time, wall time, frames per second and peak memory to stderr",
             o => o with { Stats = true }),
         LaunchOption.Value<string>("--screenshot", "FILE", "(window) Save a PNG of the last frame to FILE when quitting",
