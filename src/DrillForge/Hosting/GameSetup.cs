@@ -20,6 +20,8 @@ public static class GameSetup
     /// </summary>
     public static GameSession Create(LaunchOptions options, TextWriter error)
     {
+        if (options.Autoplay && options.Monkey)
+            throw new LaunchException("--autoplay and --monkey both want the finger; give one of them.");
         if (options.Scene is not null && options.SceneFile is not null)
             throw new LaunchException("--scene and --scene-file both name the first scene; give one of them.");
         var scenes = GameScenes.CreateLoader(options.ScenesDir);
@@ -36,6 +38,7 @@ public static class GameSetup
         if (options.TracePath is { } tracePath) world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath));
         PlatformServices.Install(world, dataFolder, error);
         if (options.Autoplay) Autoplayer.Install(world);
+        if (options.Monkey) Monkey.Monkey.Install(world);
 
         EventManager.Clear();
         EventManager.BroadcastObserver = BusTrace.To(world.Trace);

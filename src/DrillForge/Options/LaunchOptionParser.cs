@@ -32,6 +32,8 @@ public static class LaunchOptionParser
             o => o with { Validate = true }),
         LaunchOption.Flag("--autoplay", "A built-in player plays through the real pointer path: taps, drags and buttons",
             o => o with { Autoplay = true }),
+        LaunchOption.Flag("--monkey", "Random presses, drags and clicks through the pointer path (seeded by --seed), for fault finding",
+            o => o with { Monkey = true }),
         LaunchOption.Flag("--stats", "At quit, print frames, game time, wall time, frames per second and peak memory to stderr",
             o => o with { Stats = true }),
         LaunchOption.Value<string>("--screenshot", "FILE", "(window) Save a PNG of the last frame to FILE when quitting",

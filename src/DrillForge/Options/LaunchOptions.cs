@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     /// <summary>The built-in player takes the finger.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Random presses, drags and clicks through the pointer path (seeded), for fault finding.</summary>
+    public bool Monkey { get; init; }
     /// <summary>(window) PNG written from the last frame when quitting.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Folder of the scene files; null means the Scenes folder beside the program.</summary>

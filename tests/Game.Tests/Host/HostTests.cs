@@ -20,6 +20,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--scene", "99")]
     [InlineData("--data-dir")]
     [InlineData("--trace", "/proc/no-such-folder/trace.jsonl")]
+    [InlineData("--autoplay", "--monkey")]
     public void Bad_arguments_exit_2_with_the_reason_and_no_stack_trace(params string[] args)
     {
         _run.Run(["--headless", "--seconds", "0.1", .. args]);
