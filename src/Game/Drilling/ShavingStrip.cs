@@ -8,22 +8,30 @@ namespace DrillForge.Game.Drilling;
 /// two triangles per face between neighbouring rows, no faces along the long edges. The arrays keep spare
 /// room and double when full, so adding a row costs the same however long the strip is; only the first
 /// <see cref="VertexCount"/> and <see cref="IndexCount"/> entries are the strip.
+/// Normals are kept current as the strip changes: a turn turns them with the vertices, a shift leaves them,
+/// and a new row only changes the normals of itself and the row before, so no step recomputes them all.
 /// </summary>
 public sealed class ShavingStrip
 {
+    const int VerticesPerRow = 4;
+    const int IndicesPerSegment = 12;
+
     Vector3[] _vertices;
+    Vector3[] _normals;
     int[] _triangles;
 
     /// <summary>Two rows: row 0 at y = <paramref name="unitLength"/>, row 1 at y = 0, with their four triangles.</summary>
     public ShavingStrip(float unitLength, float thickness, int rowCapacity = 16)
     {
         Thickness = thickness;
-        _vertices = new Vector3[4 * Math.Max(rowCapacity, 2)];
-        _triangles = new int[12 * Math.Max(rowCapacity - 1, 1)];
+        _vertices = new Vector3[VerticesPerRow * Math.Max(rowCapacity, 2)];
+        _normals = new Vector3[_vertices.Length];
+        _triangles = new int[IndicesPerSegment * Math.Max(rowCapacity - 1, 1)];
         AppendRow(unitLength);
         AppendRow(0f);
         AppendTriangles(5, 4, 0, 5, 0, 1);
         AppendTriangles(7, 2, 6, 7, 3, 2);
+        RecalculateNormalsFromRow(0);
     }
 
     public float Thickness { get; }
@@ -31,12 +39,20 @@ public sealed class ShavingStrip
     public int IndexCount { get; private set; }
     public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, IndexCount);
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
 
-    /// <summary>Turns every vertex about <paramref name="pivot"/>.</summary>
+    /// <summary>
+    /// Turns every vertex about <paramref name="pivot"/>, and every normal with it. Positions go through the
+    /// quaternion itself so they come out bit for bit as turning them one by one does; normals only need the
+    /// direction, and the matrix form costs a quarter of that.
+    /// </summary>
     public void Rotate(Quaternion rotation, Vector3 pivot)
     {
         var used = _vertices.AsSpan(0, VertexCount);
         for (int i = 0; i < used.Length; i++) used[i] = Vector3.Transform(used[i] - pivot, rotation) + pivot;
+        var turn = Matrix4x4.CreateFromQuaternion(rotation);
+        var normals = _normals.AsSpan(0, used.Length);
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.TransformNormal(normals[i], turn);
     }
 
     public void Shift(Vector3 offset)
@@ -53,21 +69,50 @@ public sealed class ShavingStrip
         AppendRow(0f);
         AppendTriangles(a, p + 1, a + 1, a, p, p + 1);
         AppendTriangles(a + 2, a + 3, p + 3, a + 2, p + 3, p + 2);
+        RecalculateNormalsFromRow(p / VerticesPerRow);
     }
 
-    /// <summary>Hands the arrays to <paramref name="mesh"/> with the counts in use and recomputes its normals.</summary>
+    /// <summary>Hands the arrays, normals included, to <paramref name="mesh"/> with the counts in use.</summary>
     public void WriteInto(Mesh mesh)
     {
         mesh.VertexCount = VertexCount;
         mesh.IndexCount = IndexCount;
+        mesh.Normals = _normals;
         mesh.Vertices = _vertices;
         mesh.Triangles = _triangles;
-        mesh.RecalculateNormals();
+    }
+
+    /// <summary>
+    /// Smooth normals of the rows from <paramref name="firstRow"/> on, summed face by face in triangle order
+    /// from zero, as <see cref="Mesh.RecalculateNormals"/> sums them, so these rows come out the same as a
+    /// full recomputation would give. Only the segment before that row and the ones after it touch them.
+    /// </summary>
+    void RecalculateNormalsFromRow(int firstRow)
+    {
+        int first = firstRow * VerticesPerRow;
+        Array.Clear(_normals, first, VertexCount - first);
+        for (int i = Math.Max(firstRow - 1, 0) * IndicesPerSegment; i < IndexCount; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            if (a >= first) _normals[a] += face;
+            if (b >= first) _normals[b] += face;
+            if (c >= first) _normals[c] += face;
+        }
+        for (int i = first; i < VertexCount; i++)
+        {
+            float length = _normals[i].Length();
+            _normals[i] = length > 1e-12f ? _normals[i] / length : Vector3.UnitY;
+        }
     }
 
     void AppendRow(float y)
     {
-        if (VertexCount + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        if (VertexCount + VerticesPerRow > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, _vertices.Length * 2);
+            Array.Resize(ref _normals, _vertices.Length);
+        }
         _vertices[VertexCount++] = new Vector3(0f, y, 0f);
         _vertices[VertexCount++] = new Vector3(1f, y, 0f);
         _vertices[VertexCount++] = new Vector3(0f, y, Thickness);

@@ -53,6 +53,36 @@ public class ShavingStripTests
         Assert.Equal(literal.triangles, strip.Triangles.ToArray());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void Normals_kept_through_turns_match_a_full_recomputation(int steps)
+    {
+        var rotation = Euler.ToQuaternion(-9f, 2f, 1f);
+        var strip = new ShavingStrip(0.2f, 0.04f, rowCapacity: 2);
+        for (int step = 0; step < steps; step++)
+        {
+            strip.Rotate(rotation, new Vector3(0.1f, -0.2f, 0.3f));
+            strip.Shift(new Vector3(0f, 0.2f + step * 0.002f, 0f));
+            strip.Extrude();
+        }
+        var recomputed = new Mesh { Vertices = strip.Vertices.ToArray(), Triangles = strip.Triangles.ToArray() };
+        recomputed.RecalculateNormals();
+
+        var kept = strip.Normals;
+        Assert.Equal(recomputed.Normals.Length, kept.Length);
+        for (int i = 0; i < kept.Length; i++)
+        {
+            bool touchedByNewestSegment = i >= kept.Length - 8;
+            if (touchedByNewestSegment) Assert.Equal(recomputed.Normals[i], kept[i]);
+            else Assert.True(Vector3.Distance(recomputed.Normals[i], kept[i]) < 1e-4f, $"normal {i}: {kept[i]} against {recomputed.Normals[i]}");
+        }
+        var mesh = new Mesh();
+        strip.WriteInto(mesh);
+        Assert.Equal(kept.ToArray(), mesh.Normals.AsSpan(0, mesh.ActiveVertexCount).ToArray());
+    }
+
     [Fact]
     public void Front_triangles_face_minus_z_and_back_triangles_plus_z()
     {
