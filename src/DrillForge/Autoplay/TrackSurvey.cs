@@ -1,5 +1,6 @@
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
+using DrillForge.Game.Core;
 using DrillForge.Game.Runner;
 
 namespace DrillForge.Autoplay;

@@ -9,11 +9,7 @@ public static class GameScenes
     public static string DefaultScenesDir => Path.Combine(AppContext.BaseDirectory, "Scenes");
 
     /// <summary>The tags scenes give to objects and components compare on contact.</summary>
-    public static readonly IReadOnlyList<string> KnownTags =
-    [
-        "Player", "Bullet", "Battery", "SpiralDrillDoor", "SpiralAreaExit", "SpiralArea", "DoorParent",
-        "ToysPieceParent", "AudioManager", "DeformableMesh", "mop",
-    ];
+    public static IReadOnlyList<string> KnownTags => Tags.All;
 
     public static SceneFileLoader CreateLoader(string? scenesDir) => new(scenesDir ?? DefaultScenesDir, new SceneFileOptions
     {

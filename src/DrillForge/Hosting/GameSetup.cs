@@ -37,6 +37,7 @@ public static class GameSetup
         var world = new World(buildList, options.Seed);
         if (options.TracePath is { } tracePath) world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath));
         PlatformServices.Install(world, dataFolder, error);
+        _ = GameSounds.Resources;
         if (options.Autoplay) Autoplayer.Install(world);
         if (options.Monkey) Monkey.Monkey.Install(world);
 

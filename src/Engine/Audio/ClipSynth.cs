@@ -1,41 +1,24 @@
 namespace DrillForge.Engine.Audio;
 
 /// <summary>
-/// Makes the game's sound clips from oscillators and noise at start-up, so no sound files ship. Each clip is short,
-/// soft at its edges (no clicks) and peaks at the same level; "Gnawing_Wood" joins its end to its start so it loops.
+/// Sound recipes made from oscillators and noise, so no sound files ship. Each is short, soft at its edges (no
+/// clicks) and, through <see cref="Make"/>, peaks at the same level; <see cref="Grinding"/> joins its end to its
+/// start so it loops. The game names its clips and picks a recipe for each.
 /// </summary>
 public static class ClipSynth
 {
     public const int SampleRate = 44100;
     const float Peak = 0.8f;
 
-    public const string PopClip = "PopClip";
-    public const string PopUpClip = "PopUpClip";
-    public const string Throw = "throw";
-    public const string GnawingWood = "Gnawing_Wood";
-    public const string SmartMenuPopUp = "Smart Menu Pop Up";
-    public const string BrightUpgrade = "Bright Upgrade";
-    public const string BubblePop = "Bubble_Pop_1";
-
-    public static IReadOnlyList<AudioClip> CreateAll() =>
-    [
-        Make(PopClip, SoftPop()),
-        Make(PopUpClip, BrightBlip()),
-        Make(Throw, Whoosh()),
-        Make(GnawingWood, Grinding()),
-        Make(SmartMenuPopUp, MenuPop()),
-        Make(BrightUpgrade, RisingChime()),
-        Make(BubblePop, Bubble()),
-    ];
-
-    static AudioClip Make(string name, float[] samples)
+    /// <summary>A named clip of <paramref name="samples"/>, brought to the common peak level.</summary>
+    public static AudioClip Make(string name, float[] samples)
     {
         Normalize(samples);
         return new AudioClip(name, samples, SampleRate);
     }
 
     /// <summary>A round thump whose pitch falls quickly, like a cork.</summary>
-    static float[] SoftPop()
+    public static float[] SoftPop()
     {
         var s = Buffer(0.14f);
         AddSweep(s, 0f, 0.14f, 720f, 180f, decay: 28f, gain: 1f);
@@ -44,7 +27,7 @@ public static class ClipSynth
     }
 
     /// <summary>Two quick bright notes a fifth apart.</summary>
-    static float[] BrightBlip()
+    public static float[] BrightBlip()
     {
         var s = Buffer(0.2f);
         AddBell(s, 0f, 0.12f, 1046.5f, decay: 30f, gain: 0.8f);
@@ -53,7 +36,7 @@ public static class ClipSynth
     }
 
     /// <summary>A rush of air that swells and fades, ending in a low knock.</summary>
-    static float[] Whoosh()
+    public static float[] Whoosh()
     {
         var s = Buffer(0.22f);
         var random = new NoiseSource(2);
@@ -72,7 +55,7 @@ public static class ClipSynth
     }
 
     /// <summary>Rough rasping of teeth on wood: filtered noise chopped by a fast saw, over a low buzz; loops.</summary>
-    static float[] Grinding()
+    public static float[] Grinding()
     {
         const float length = 1f;
         const float chatter = 22f, buzz = 95f;
@@ -91,7 +74,7 @@ public static class ClipSynth
     }
 
     /// <summary>A plucked rising third, light and short.</summary>
-    static float[] MenuPop()
+    public static float[] MenuPop()
     {
         var s = Buffer(0.3f);
         AddBell(s, 0f, 0.18f, 659.3f, decay: 18f, gain: 0.8f);
@@ -101,7 +84,7 @@ public static class ClipSynth
     }
 
     /// <summary>A rising arpeggio of bell tones.</summary>
-    static float[] RisingChime()
+    public static float[] RisingChime()
     {
         var s = Buffer(0.75f);
         float[] notes = [523.3f, 659.3f, 784f, 1046.5f];
@@ -111,7 +94,7 @@ public static class ClipSynth
     }
 
     /// <summary>A bubble: a short tone whose pitch jumps up as it bursts.</summary>
-    static float[] Bubble()
+    public static float[] Bubble()
     {
         var s = Buffer(0.12f);
         AddSweep(s, 0f, 0.12f, 380f, 1300f, decay: 35f, gain: 1f);

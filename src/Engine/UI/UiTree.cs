@@ -5,7 +5,8 @@ namespace DrillForge.Engine.UI;
 /// <summary>The live screen UI elements of a world in draw order: canvases by sort order, then hierarchy order.</summary>
 public static class UiTree
 {
-    static readonly List<Canvas> Canvases = new();
+    // one scratch list per thread: each world runs on one thread, but tests run several worlds side by side
+    [ThreadStatic] static List<Canvas>? canvases;
     static readonly Comparison<Canvas> BySortOrder = (a, b) =>
         a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Serial.CompareTo(b.Serial);
 
@@ -16,16 +17,17 @@ public static class UiTree
     public static void CollectInDrawOrder(World world, List<UiElement> into)
     {
         into.Clear();
-        Canvases.Clear();
+        var found = canvases ??= new List<Canvas>();
+        found.Clear();
         foreach (var obj in world.Objects)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
             var canvas = obj.GetComponent<Canvas>();
-            if (canvas is not null && canvas.IsActiveAndEnabled) Canvases.Add(canvas);
+            if (canvas is not null && canvas.IsActiveAndEnabled) found.Add(canvas);
         }
-        Canvases.Sort(BySortOrder);
-        foreach (var canvas in Canvases) Collect(canvas.Transform, canvas, into);
-        Canvases.Clear();
+        found.Sort(BySortOrder);
+        foreach (var canvas in found) Collect(canvas.Transform, canvas, into);
+        found.Clear();
     }
 
     static void Collect(Transform t, Canvas canvas, List<UiElement> into)

@@ -52,7 +52,7 @@ public sealed class AudioManager : Component
     void Play(string key)
     {
         if (audioPlay is null) return;
-        var clip = AudioResources.Game.Load(key);
+        var clip = GameSounds.Resources.Load(key);
         if (clip is null) return;
         audioPlay.clip = clip;
         audioPlay.PlayOneShot(clip);

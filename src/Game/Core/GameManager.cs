@@ -34,7 +34,7 @@ public sealed class GameManager : InstanceManager<GameManager>
         var mainCamera = World.FindFirst<Camera>();
         if (mainCamera is not null && mainCamera.Transform.ChildCount > 0)
             targetUIObject = mainCamera.Transform.GetChild(0);
-        toysPieceParent = World.FindWithTag("ToysPieceParent")?.Transform;
+        toysPieceParent = World.FindWithTag(Tags.ToysPieceParent)?.Transform;
         if (World.ActiveSceneIndex != 0) data.beforeLevelCount = World.ActiveSceneIndex;
         InvokeRepeating(nameof(SaveData), 0.1f, 1f);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
+using DrillForge.Game.Core;
 
 namespace DrillForge.Game.Drilling;
 
@@ -10,8 +11,6 @@ namespace DrillForge.Game.Drilling;
 /// </summary>
 public sealed class IcosphereBehaviour : Component
 {
-    public const string DeformableTag = "DeformableMesh";
-    public const string MopTag = "mop";
 
     public float Radius;
     public float StepRadius;
@@ -22,7 +21,7 @@ public sealed class IcosphereBehaviour : Component
     {
         var ray = new Ray(Transform.Position, -Transform.Up);
         if (!PhysicsWorld.Of(World).Raycast(ray, out var hit)) return;
-        if (hit.Collider.SceneObject.CompareTag(DeformableTag))
+        if (hit.Collider.SceneObject.CompareTag(Tags.DeformableMesh))
             hit.Collider.GetComponent<MeshDeformer>()?.Deform(hit.Point, Radius, StepRadius, Strength, StepStrength, hit.Normal);
         Debug.WriteLine("Did Hit");
     }
@@ -30,7 +29,7 @@ public sealed class IcosphereBehaviour : Component
     protected override void ContactStay(Contact contact)
     {
         var other = contact.Collider.SceneObject;
-        if (!other.CompareTag(DeformableTag)) return;
+        if (!other.CompareTag(Tags.DeformableMesh)) return;
         Debug.WriteLine(other.Name);
         var own = GetComponent<MeshDeformer>();
         if (own is null) return;
@@ -40,7 +39,7 @@ public sealed class IcosphereBehaviour : Component
 
     protected override void TriggerStay(Collider other)
     {
-        if (!other.SceneObject.CompareTag(MopTag)) return;
+        if (!other.SceneObject.CompareTag(Tags.Mop)) return;
         Debug.WriteLine(other.SceneObject.Name);
         var closest = other.ClosestPoint(Transform.Position);
         GetComponent<MeshDeformer>()?.Deform(closest, Radius, StepRadius, Strength, StepStrength, Transform.Position - closest);

@@ -3,6 +3,7 @@ using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Input;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
+using DrillForge.Game.Core;
 
 namespace DrillForge.Game.Drilling;
 
@@ -21,7 +22,7 @@ public sealed class MouseBehaviour : Component
         var camera = Camera.FindMain(World);
         if (camera is null) return;
         if (!PhysicsWorld.Of(World).Raycast(camera.ScreenPointToRay(pointer.Position), out var hit)) return;
-        if (!hit.Collider.SceneObject.CompareTag(IcosphereBehaviour.DeformableTag)) return;
+        if (!hit.Collider.SceneObject.CompareTag(Tags.DeformableMesh)) return;
         hit.Collider.GetComponent<MeshDeformer>()?.Deform(hit.Point, Radius, StepRadius, Strength, StepStrength, Vector3.UnitY);
     }
 }

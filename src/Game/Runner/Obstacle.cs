@@ -1,6 +1,7 @@
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tweening;
+using DrillForge.Game.Core;
 
 namespace DrillForge.Game.Runner;
 

@@ -28,7 +28,7 @@ public sealed class InputController : InstanceManager<InputController>
     {
         manager = World.FindFirst<GameManager>();
         UImanager = World.FindFirst<UIManager>();
-        playerTransform = World.FindWithTag("Player")?.Transform;
+        playerTransform = World.FindWithTag(Tags.Player)?.Transform;
         _area = GetComponent<InputArea>();
     }
 

@@ -1,8 +1,8 @@
 using DrillForge.Engine.Scene;
 
-namespace DrillForge.Game.Runner;
+namespace DrillForge.Game.Core;
 
-/// <summary>Tags that the runner level's objects carry and its components compare on contact.</summary>
+/// <summary>Tags that scenes give to objects and components compare on contact.</summary>
 public static class Tags
 {
     public const string Player = "Player";
@@ -14,4 +14,11 @@ public static class Tags
     public const string SpiralArea = "SpiralArea";
     public const string DoorParent = "DoorParent";
     public const string ToysPieceParent = "ToysPieceParent";
+    public const string AudioManager = "AudioManager";
+    public const string DeformableMesh = "DeformableMesh";
+    public const string Mop = "mop";
+
+    /// <summary>Every tag a scene file may give.</summary>
+    public static readonly IReadOnlyList<string> All =
+        [Player, Bullet, Battery, SpiralDrillDoor, SpiralAreaExit, SpiralArea, DoorParent, ToysPieceParent, AudioManager, DeformableMesh, Mop];
 }
