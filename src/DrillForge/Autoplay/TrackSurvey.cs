@@ -75,9 +75,9 @@ public static class TrackSurvey
     /// <summary>The stat change the gate gives at this amount, within the gate's bound, in units of a stat level.</summary>
     static float Gain(FeatureDoor.DoorType type, float amount, PlayerController player) => type switch
     {
-        FeatureDoor.DoorType.FirePowerDoor => MathF.Min(player.firePower + amount / 50f, 5f) - player.firePower,
-        FeatureDoor.DoorType.FireRateDoor => MathF.Min(player.fireRate + amount / 25f, 5f) - player.fireRate,
-        FeatureDoor.DoorType.FireRangeDoor => 0.6f * (MathF.Min(player.fireRange + amount / 100f, 3f) - player.fireRange),
+        FeatureDoor.DoorType.FirePowerDoor => FeatureDoor.Applied(type, player.firePower, amount) - player.firePower,
+        FeatureDoor.DoorType.FireRateDoor => FeatureDoor.Applied(type, player.fireRate, amount) - player.fireRate,
+        FeatureDoor.DoorType.FireRangeDoor => 0.6f * (FeatureDoor.Applied(type, player.fireRange, amount) - player.fireRange),
         _ => 0f,
     };
 

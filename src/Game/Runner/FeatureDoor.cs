@@ -114,15 +114,24 @@ public sealed class FeatureDoor : Component
         var player = PlayerController.Instance!;
         switch (doorType)
         {
-            case DoorType.FirePowerDoor: player.firePower = Applied(player.firePower, 50f, 5f); break;
-            case DoorType.FireRateDoor: player.fireRate = Applied(player.fireRate, 25f, 5f); break;
-            case DoorType.FireRangeDoor: player.fireRange = Applied(player.fireRange, 100f, 3f); break;
+            case DoorType.FirePowerDoor: player.firePower = Applied(doorType, player.firePower, doorAmount); break;
+            case DoorType.FireRateDoor: player.fireRate = Applied(doorType, player.fireRate, doorAmount); break;
+            case DoorType.FireRangeDoor: player.fireRange = Applied(doorType, player.fireRange, doorAmount); break;
         }
         doorAmountText.text = AmountLabel(doorAmount);
     }
 
-    /// <summary>No lower bound: a red gate can take a stat to zero or below.</summary>
-    float Applied(float stat, float divisor, float upperBound) => MathF.Min(stat + doorAmount / divisor, upperBound);
+    /// <summary>
+    /// The stat a gate of <paramref name="type"/> showing <paramref name="amount"/> leaves the vehicle with: the amount
+    /// scaled per stat, within the stat's upper bound. No lower bound: a red gate can take a stat to zero or below.
+    /// </summary>
+    public static float Applied(DoorType type, float stat, float amount) => type switch
+    {
+        DoorType.FirePowerDoor => MathF.Min(stat + amount / 50f, 5f),
+        DoorType.FireRateDoor => MathF.Min(stat + amount / 25f, 5f),
+        DoorType.FireRangeDoor => MathF.Min(stat + amount / 100f, 3f),
+        _ => stat,
+    };
 
     void DestroyDelay() => World.Destroy(SceneObject);
 }
