@@ -52,10 +52,8 @@ public sealed class Autoplayer : IFrameSystem
 
     void IFrameSystem.Input()
     {
-        // The window host hands the mouse to the pointer input; this player keeps the finger for itself.
+        _finger.BeginFrame(_world);
         var input = PointerInput.Of(_world);
-        if (input.Device != _finger.Device) input.Device = _finger.Device;
-        _finger.NextFrame();
         if (_world.ActiveSceneName == UIManager.WorkshopSceneName) PlayWorkshop();
         else if (GameManager.Instance is { } manager && PlayerController.Instance is { } player) PlayRunner(manager, player, input);
     }

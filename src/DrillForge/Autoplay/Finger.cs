@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrillForge.Engine.Input;
+using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
 
 namespace DrillForge.Autoplay;
@@ -16,7 +17,6 @@ public sealed class Finger
     readonly VirtualPointer _pointer = new();
     bool _releaseNext;
 
-    public IPointerDevice Device => _pointer;
     public bool IsDown => _pointer.IsDown;
 
     /// <summary>A press now and the release at the next frame.</summary>
@@ -30,9 +30,14 @@ public sealed class Finger
 
     public void Lift() => _pointer.Release();
 
-    /// <summary>Call once a frame before acting: ends a tap of the previous frame.</summary>
-    public void NextFrame()
+    /// <summary>
+    /// Call once a frame before acting, ahead of the pointer input: keeps this finger as the world's pointer (the
+    /// window host hands the mouse over at start) and ends a tap of the previous frame.
+    /// </summary>
+    public void BeginFrame(World world)
     {
+        var input = PointerInput.Of(world);
+        if (input.Device != _pointer) input.Device = _pointer;
         if (!_releaseNext) return;
         _releaseNext = false;
         _pointer.Release();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DrillForge.Autoplay;
-using DrillForge.Engine.Input;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
@@ -52,9 +51,7 @@ public sealed class Monkey : IFrameSystem
 
     void IFrameSystem.Input()
     {
-        var input = PointerInput.Of(_world);
-        if (input.Device != _finger.Device) input.Device = _finger.Device;
-        _finger.NextFrame();
+        _finger.BeginFrame(_world);
 
         if (_dragFramesLeft > 0)
         {
