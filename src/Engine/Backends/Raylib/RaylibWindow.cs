@@ -26,7 +26,6 @@ public sealed class RaylibWindow : IDisposable
 
     readonly SceneRenderer _scene;
     readonly TextFont _font;
-    readonly WorldTextRenderer _worldText;
     readonly ScreenUiRenderer _screenUi;
     readonly List<WindowCommand> _commands = new();
     int _windowedWidth, _windowedHeight;
@@ -34,9 +33,8 @@ public sealed class RaylibWindow : IDisposable
 
     RaylibWindow()
     {
-        _scene = new SceneRenderer();
         _font = new TextFont();
-        _worldText = new WorldTextRenderer(_font);
+        _scene = new SceneRenderer(_font);
         _screenUi = new ScreenUiRenderer(_font);
         TextMeasurer = new RaylibTextMeasurer(_font);
     }
@@ -143,7 +141,6 @@ public sealed class RaylibWindow : IDisposable
     {
         RaylibApi.BeginDrawing();
         _scene.Draw(world);
-        if (Cameras.Camera.FindMain(world) is { } camera) _worldText.Draw(world, camera);
         _screenUi.Draw(world, new Vector2(Width, Height));
         if (banner is not null) DrawBanner(banner);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);

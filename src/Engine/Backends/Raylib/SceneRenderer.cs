@@ -3,6 +3,7 @@ using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Particles;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -10,22 +11,30 @@ namespace DrillForge.Engine.Backends.Raylib;
 
 /// <summary>
 /// Draws the 3D part of a world from its main camera: mesh renderers, sprites and particles with the lit
-/// shader, opaque things first and see-through ones after. Walks the objects without allocating.
+/// shader, opaque things first, then the see-through ones and the world-space labels together, far to near, so
+/// that each blends over what lies behind it. Walks the objects without allocating.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Vector3 ParticleCube = Vector3.One;
 
+    /// <summary>Far to near; among equal distances in the order the objects were walked, so nothing flickers.</summary>
+    static readonly Comparison<SeeThrough> FarFirst = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+
     readonly LitShader _shader = new();
     readonly GpuMeshCache _meshes = new();
-    readonly List<Component> _seeThrough = new();
+    readonly WorldTextRenderer _labels;
+    readonly List<SeeThrough> _seeThrough = new();
     Raylib_cs.Material _material;
 
-    public SceneRenderer()
+    public SceneRenderer(TextFont font)
     {
+        _labels = new WorldTextRenderer(font);
         _material = RaylibApi.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
+
+    readonly record struct SeeThrough(float Depth, int Order, Component Component);
 
     public int UploadedMeshCount => _meshes.Count;
 
@@ -37,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null) return;
 
         var eye = camera.Transform.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
         GlConversion.BeginWorldView(eye, camera.Transform.Rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
         _shader.SetScene(world.FindFirst<SceneLighting>(), eye);
 
@@ -55,7 +65,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case MeshRenderer r when r.DrawnColor.A < 1f:
                     case SpriteRenderer s when s.color.A < 1f:
                     case ParticleEffect:
-                        _seeThrough.Add(c);
+                    case WorldText t when WorldTextRenderer.Shows(t):
+                        _seeThrough.Add(new SeeThrough(Vector3.Dot(obj.Transform.Position - eye, forward), _seeThrough.Count, c));
                         break;
                     case MeshRenderer r:
                         DrawMeshRenderer(r);
@@ -67,16 +78,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var c in _seeThrough)
+        _seeThrough.Sort(FarFirst);
+        foreach (var item in _seeThrough)
         {
-            switch (c)
+            switch (item.Component)
             {
                 case MeshRenderer r: DrawMeshRenderer(r); break;
                 case SpriteRenderer s: DrawSprite(s); break;
                 case ParticleEffect p: DrawParticles(p); break;
+                case WorldText t: _labels.Draw(t, camera); break;
             }
         }
         _seeThrough.Clear();
+        _labels.Flush();
 
         GlConversion.EndWorldView();
         _meshes.EndFrame();
@@ -108,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (color.A <= 0f) return;
         var gpu = _meshes.Get(mesh);
         if (gpu.IsEmpty) return;
+        _labels.Flush();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConversion.ToRaylib(color);
         _shader.SetLit(lit);
         if (twoSided) Rlgl.DisableBackfaceCulling();

@@ -39,7 +39,8 @@ internal sealed class TextFont : IDisposable
     /// <summary>False when raylib's built-in font stands in.</summary>
     public bool IsTrueType { get; }
 
-    static float Spacing(float size) => size / 24f;
+    /// <summary>Gap between letters at a font size, in the same unit.</summary>
+    public static float Spacing(float size) => size / 24f;
 
     public Vector2 Measure(string text, float size) => RaylibApi.MeasureTextEx(Font, text, size, Spacing(size));
 
