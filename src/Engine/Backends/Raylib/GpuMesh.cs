@@ -6,7 +6,8 @@ namespace DrillForge.Engine.Backends.Raylib;
 
 /// <summary>
 /// A mesh's copy on the graphics card. Uploaded once; when the mesh's version or blend weight changes the
-/// buffers are rewritten in place if the sizes still match, else the copy is made anew. Meshes with more
+/// buffers are rewritten in place while the mesh still fits them, else the copy is made anew with room to
+/// double, so a mesh that grows a little every step (a shaving) is re-made only now and then. Meshes with more
 /// vertices than 16-bit indices reach are sent as plain triangles.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
@@ -16,7 +17,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     Raylib_cs.Mesh _mesh;
     long _version = -1;
     float _blendWeight = float.NaN;
-    int _vertexCount = -1, _indexCount = -1;
+    int _vertexRoom, _indexRoom;
+    bool _indexed;
     bool _uploaded;
 
     public Raylib_cs.Mesh Native => _mesh;
@@ -29,9 +31,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         int vertices = source.ActiveVertexCount, indices = source.ActiveIndexCount;
         bool indexed = vertices <= MaxIndexedVertices;
         int drawnVertices = indexed ? vertices : indices;
-        if (_uploaded && vertices == _vertexCount && indices == _indexCount)
+        if (_uploaded && indexed == _indexed && drawnVertices <= _vertexRoom && indices <= _indexRoom)
         {
             Fill(source, indexed);
+            _mesh.VertexCount = drawnVertices;
+            _mesh.TriangleCount = indices / 3;
             RaylibApi.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, _mesh.Vertices, drawnVertices * 3 * sizeof(float), 0);
             RaylibApi.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexNormals, _mesh.Normals, drawnVertices * 3 * sizeof(float), 0);
             RaylibApi.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexColors, _mesh.Colors, drawnVertices * 4, 0);
@@ -39,19 +43,25 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         else
         {
+            // a first upload takes the exact size; a mesh that outgrew its copy gets room to double
+            bool grew = _uploaded;
+            _vertexRoom = grew ? Math.Max(drawnVertices, 2 * _vertexRoom) : drawnVertices;
+            _indexRoom = grew ? Math.Max(indices, 2 * _indexRoom) : indices;
+            if (indexed) _vertexRoom = Math.Min(_vertexRoom, MaxIndexedVertices);
             Release();
-            _mesh = new Raylib_cs.Mesh { VertexCount = drawnVertices, TriangleCount = indices / 3 };
-            if (drawnVertices > 0)
+            _mesh = new Raylib_cs.Mesh { VertexCount = _vertexRoom, TriangleCount = _indexRoom / 3 };
+            if (_vertexRoom > 0)
             {
-                _mesh.Vertices = (float*)RaylibApi.MemAlloc((uint)(drawnVertices * 3 * sizeof(float)));
-                _mesh.Normals = (float*)RaylibApi.MemAlloc((uint)(drawnVertices * 3 * sizeof(float)));
-                _mesh.Colors = (byte*)RaylibApi.MemAlloc((uint)(drawnVertices * 4));
-                if (indexed && indices > 0) _mesh.Indices = (ushort*)RaylibApi.MemAlloc((uint)(indices * sizeof(ushort)));
+                _mesh.Vertices = (float*)RaylibApi.MemAlloc((uint)(_vertexRoom * 3 * sizeof(float)));
+                _mesh.Normals = (float*)RaylibApi.MemAlloc((uint)(_vertexRoom * 3 * sizeof(float)));
+                _mesh.Colors = (byte*)RaylibApi.MemAlloc((uint)(_vertexRoom * 4));
+                if (indexed && _indexRoom > 0) _mesh.Indices = (ushort*)RaylibApi.MemAlloc((uint)(_indexRoom * sizeof(ushort)));
                 Fill(source, indexed);
                 RaylibApi.UploadMesh(ref _mesh, true);
             }
-            _vertexCount = vertices;
-            _indexCount = indices;
+            _mesh.VertexCount = drawnVertices;
+            _mesh.TriangleCount = indices / 3;
+            _indexed = indexed;
             _uploaded = true;
         }
         _version = source.Version;
@@ -82,7 +92,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     void Release()
     {
-        if (_uploaded && _mesh.VertexCount > 0) RaylibApi.UnloadMesh(_mesh);
+        if (_uploaded && _vertexRoom > 0) RaylibApi.UnloadMesh(_mesh);
         _mesh = default;
         _uploaded = false;
     }
