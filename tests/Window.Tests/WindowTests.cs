@@ -40,6 +40,40 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the window settings are kept beside the save");
     }
 
+    [SkippableFact]
+    public void World_labels_hide_behind_geometry_and_near_ones_cover_far_ones()
+    {
+        Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
+        using var display = VirtualDisplay.Start("720x1280x24");
+        string shot = Path.Combine(_folder, "labels.png");
+        // Left: a red label behind a blue wall. Right: a green label in front of a red one that lines up with it on
+        // screen, written first so that drawing in object order would put the red one on top.
+        string scene = Path.Combine(_folder, "labels.json");
+        File.WriteAllText(scene, """
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "backgroundColor": "#FFFFFF" } } ] },
+              { "name": "Wall", "position": [-1.2, 0, 5],
+                "components": [ { "type": "MeshRenderer", "fields": { "shape": "Box", "size": [2, 3, 0.2], "color": "#2040FF", "receiveLight": false } } ] },
+              { "name": "Hidden", "position": [-1.6, 0, 8], "components": [ { "type": "WorldText", "fields": { "text": "HH", "fontSize": 1, "color": "#FF0000" } } ] },
+              { "name": "Near", "position": [1.2, 0, 6], "components": [ { "type": "WorldText", "fields": { "text": "HH", "fontSize": 0.75, "color": "#00FF00" } } ] },
+              { "name": "Far", "position": [1.6, 0, 8], "components": [ { "type": "WorldText", "fields": { "text": "HH", "fontSize": 1, "color": "#FF0000" } } ] }
+            ] }
+            """);
+
+        var outcome = GameProcess.Run(["--seconds", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--scene-file", scene],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+
+        Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        var pixels = new Pixels(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+        static bool Red(Rgb p) => p.R > 200 && p.G < 60 && p.B < 60;
+        static bool Green(Rgb p) => p.G > 200 && p.R < 60 && p.B < 60;
+        Assert.True(pixels.Area(0f, 0.5f).Count(p => p.IsNear(32, 64, 255, 30)) > 10000, "the wall stands on the left");
+        Assert.Equal(0, pixels.Area(0f, 0.5f).Count(Red));
+        int green = pixels.Area(0.5f, 1f).Count(Green), red = pixels.Area(0.5f, 1f).Count(Red);
+        Assert.True(green > 1000, $"the near label shows ({green} green pixels)");
+        Assert.True(red < green / 20, $"the far label stays behind the near one ({red} red pixels to {green} green)");
+    }
+
     [Fact]
     public void Without_a_display_the_window_mode_says_what_to_do_and_exits_1()
     {
@@ -70,10 +104,13 @@ public sealed class WindowTests : IDisposable
         public IEnumerable<Rgb> Where(Func<Rgb, bool> test) => Band(0f, 1f).Where(test);
 
         /// <summary>The pixels of the rows between two fractions of the height.</summary>
-        public IEnumerable<Rgb> Band(float from, float to)
+        public IEnumerable<Rgb> Band(float from, float to) => Area(0f, 1f, from, to);
+
+        /// <summary>The pixels between two fractions of the width and (by default all) two fractions of the height.</summary>
+        public IEnumerable<Rgb> Area(float left, float right, float top = 0f, float bottom = 1f)
         {
-            for (int y = (int)(from * image.Height); y < (int)(to * image.Height); y++)
-                for (int x = 0; x < image.Width; x++)
+            for (int y = (int)(top * image.Height); y < (int)(bottom * image.Height); y++)
+                for (int x = (int)(left * image.Width); x < (int)(right * image.Width); x++)
                     yield return At(x, y);
         }
     }
