@@ -8,11 +8,13 @@ internal sealed class VirtualDisplay : IDisposable
     const string Server = "Xvfb";
 
     readonly Process _process;
+    readonly int _number;
 
-    VirtualDisplay(Process process, string name)
+    VirtualDisplay(Process process, int number)
     {
         _process = process;
-        Name = name;
+        _number = number;
+        Name = $":{number}";
     }
 
     /// <summary>The value for DISPLAY, e.g. ":97".</summary>
@@ -28,7 +30,7 @@ internal sealed class VirtualDisplay : IDisposable
     {
         for (int number = 90; number < 160; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (!TryFree(number)) continue;
             var start = new ProcessStartInfo(Server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{number}", "-screen", "0", screen, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var process = Process.Start(start)!;
@@ -38,13 +40,61 @@ internal sealed class VirtualDisplay : IDisposable
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline && !process.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}")) return new VirtualDisplay(process, $":{number}");
+                if (File.Exists(SocketFile(number))) return new VirtualDisplay(process, number);
                 Thread.Sleep(50);
             }
             if (!process.HasExited) process.Kill();
             process.Dispose();
         }
         throw new InvalidOperationException("No Xvfb display could be started on :90 to :159.");
+    }
+
+    static string LockFile(int number) => $"/tmp/.X{number}-lock";
+    static string SocketFile(int number) => $"/tmp/.X11-unix/X{number}";
+
+    /// <summary>
+    /// True when no server holds the display. A killed server cannot remove its lock and socket, so those are
+    /// cleared when the process the lock names is gone; otherwise every test run would use up a display number.
+    /// </summary>
+    static bool TryFree(int number)
+    {
+        if (!File.Exists(LockFile(number))) return !File.Exists(SocketFile(number));
+        if (!int.TryParse(ReadLock(number), out int pid) || IsRunning(pid)) return false;
+        try
+        {
+            File.Delete(LockFile(number));
+            File.Delete(SocketFile(number));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static string ReadLock(int number)
+    {
+        try
+        {
+            return File.ReadAllText(LockFile(number)).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
@@ -54,6 +104,7 @@ internal sealed class VirtualDisplay : IDisposable
             _process.Kill();
             _process.WaitForExit(5000);
         }
+        if (ReadLock(_number) == _process.Id.ToString()) TryFree(_number);
         _process.Dispose();
     }
 }
