@@ -22,9 +22,9 @@ internal sealed class SceneBuild
     Component? _owner;
     long _order;
 
-    sealed class TemplateSlot(ObjectSpec spec, string file)
+    sealed class TemplateSlot(ObjectEntry entry, string file)
     {
-        public ObjectSpec Spec { get; } = spec;
+        public ObjectEntry Entry { get; } = entry;
         public string File { get; } = file;
         public SceneObject? Built { get; set; }
         public bool Building { get; set; }
@@ -61,14 +61,14 @@ internal sealed class SceneBuild
     void BuildAll(IEnumerable<SceneDocument> templateSources, SceneDocument? scene)
     {
         foreach (var source in templateSources)
-            foreach (var spec in source.Templates)
+            foreach (var entry in source.Templates)
             {
-                var name = spec.Name ?? spec.Use;
+                var name = entry.Name ?? entry.Use;
                 if (name is null) continue;
                 if (_templates.TryGetValue(name, out var other))
-                    _problems.Add(spec.Where.Say($"a template named \"{name}\" is already defined in {other.File}"));
+                    _problems.Add(entry.Where.Say($"a template named \"{name}\" is already defined in {other.File}"));
                 else
-                    _templates[name] = new TemplateSlot(spec, source.File);
+                    _templates[name] = new TemplateSlot(entry, source.File);
             }
         if (_templates.Count > 0)
         {
@@ -77,11 +77,11 @@ internal sealed class SceneBuild
             foreach (var slot in _templates.Values.ToArray()) BuildTemplate(slot, holder);
         }
         if (scene is null) return;
-        foreach (var spec in scene.Objects)
+        foreach (var entry in scene.Objects)
         {
-            if (spec.Name == TemplatesRoot || (spec.Name is null && spec.Use == TemplatesRoot))
-                _problems.Add(spec.Where.Say($"the root name \"{TemplatesRoot}\" is kept for the templates"));
-            var root = BuildObject(spec, null);
+            if (entry.Name == TemplatesRoot || (entry.Name is null && entry.Use == TemplatesRoot))
+                _problems.Add(entry.Where.Say($"the root name \"{TemplatesRoot}\" is kept for the templates"));
+            var root = BuildObject(entry, null);
             _roots.Add(root);
             _fileOfRoot[root] = scene.File;
         }
@@ -92,11 +92,11 @@ internal sealed class SceneBuild
         if (slot.Built is not null) return slot.Built;
         if (slot.Building)
         {
-            _problems.Add(slot.Spec.Where.Say($"template \"{slot.Spec.Name}\" uses itself (through \"use\")"));
+            _problems.Add(slot.Entry.Where.Say($"template \"{slot.Entry.Name}\" uses itself (through \"use\")"));
             return null;
         }
         slot.Building = true;
-        var template = BuildObject(slot.Spec, holder.Transform);
+        var template = BuildObject(slot.Entry, holder.Transform);
         _world.MakeTemplate(template);
         _fileOfRoot[template] = slot.File;
         slot.Built = template;
@@ -104,67 +104,67 @@ internal sealed class SceneBuild
         return template;
     }
 
-    SceneObject BuildObject(ObjectSpec spec, Transform? parent)
+    SceneObject BuildObject(ObjectEntry entry, Transform? parent)
     {
         SceneObject? obj = null;
-        if (spec.Use is not null)
+        if (entry.Use is not null)
         {
-            if (!_templates.TryGetValue(spec.Use, out var slot))
-                _problems.Add(spec.Where.Say($"unknown template \"{spec.Use}\""));
+            if (!_templates.TryGetValue(entry.Use, out var slot))
+                _problems.Add(entry.Where.Say($"unknown template \"{entry.Use}\""));
             else if (BuildTemplate(slot, _roots[0]) is { } template)
             {
                 obj = _world.Spawn(template, parent);
                 InheritReferences(template, obj);
             }
         }
-        obj ??= _world.CreateObject(spec.Name ?? spec.Use ?? "", parent);
-        Apply(obj, spec);
+        obj ??= _world.CreateObject(entry.Name ?? entry.Use ?? "", parent);
+        Apply(obj, entry);
         return obj;
     }
 
-    void Apply(SceneObject obj, ObjectSpec spec)
+    void Apply(SceneObject obj, ObjectEntry entry)
     {
-        if (spec.Name is not null) obj.Name = spec.Name;
-        if (spec.Tag is not null) obj.Tag = spec.Tag;
-        if (spec.Layer is { } layer) obj.Layer = layer;
-        if (spec.Active is { } active) obj.SetActive(active);
-        if (spec.Survives is { } survives) obj.SurvivesSceneLoad = survives;
-        if (spec.Position is { } position) obj.Transform.LocalPosition = position;
-        if (spec.Rotation is { } rotation) obj.Transform.LocalEulerAngles = rotation;
-        if (spec.Scale is { } scale) obj.Transform.LocalScale = scale;
+        if (entry.Name is not null) obj.Name = entry.Name;
+        if (entry.Tag is not null) obj.Tag = entry.Tag;
+        if (entry.Layer is { } layer) obj.Layer = layer;
+        if (entry.Active is { } active) obj.SetActive(active);
+        if (entry.Survives is { } survives) obj.SurvivesSceneLoad = survives;
+        if (entry.Position is { } position) obj.Transform.LocalPosition = position;
+        if (entry.Rotation is { } rotation) obj.Transform.LocalEulerAngles = rotation;
+        if (entry.Scale is { } scale) obj.Transform.LocalScale = scale;
 
         var inherited = obj.Components.ToList();
-        foreach (var componentSpec in spec.Components)
+        foreach (var componentEntry in entry.Components)
         {
-            var component = inherited.FirstOrDefault(c => c.GetType() == componentSpec.Type);
+            var component = inherited.FirstOrDefault(c => c.GetType() == componentEntry.Type);
             if (component is not null) inherited.Remove(component);
-            else component = obj.AddComponent((Component)Activator.CreateInstance(componentSpec.Type)!);
-            if (componentSpec.Enabled is { } enabled) component.Enabled = enabled;
-            SetFields(component, componentSpec);
+            else component = obj.AddComponent((Component)Activator.CreateInstance(componentEntry.Type)!);
+            if (componentEntry.Enabled is { } enabled) component.Enabled = enabled;
+            SetFields(component, componentEntry);
         }
 
         var inheritedChildren = obj.Transform.Children.Select(t => t.SceneObject).ToList();
-        foreach (var childSpec in spec.Children)
+        foreach (var childEntry in entry.Children)
         {
-            var existing = childSpec.Use is null ? inheritedChildren.FirstOrDefault(c => c.Name == childSpec.Name) : null;
+            var existing = childEntry.Use is null ? inheritedChildren.FirstOrDefault(c => c.Name == childEntry.Name) : null;
             if (existing is not null)
             {
                 inheritedChildren.Remove(existing);
-                Apply(existing, childSpec);
+                Apply(existing, childEntry);
             }
-            else BuildObject(childSpec, obj.Transform);
+            else BuildObject(childEntry, obj.Transform);
         }
     }
 
-    void SetFields(Component component, ComponentSpec spec)
+    void SetFields(Component component, ComponentEntry entry)
     {
-        var members = SettableMembers.Of(spec.Type);
-        foreach (var (name, json) in spec.Fields)
+        var members = SettableMembers.Of(entry.Type);
+        foreach (var (name, json) in entry.Fields)
         {
-            var where = spec.Where.InField(name);
+            var where = entry.Where.InField(name);
             if (!members.TryGetValue(name, out var member))
             {
-                _problems.Add(where.Say($"{spec.Type.Name} has no such field"));
+                _problems.Add(where.Say($"{entry.Type.Name} has no such field"));
                 continue;
             }
             if (_pending.TryGetValue(component, out var pending)) pending.RemoveAll(p => p.Member == name);

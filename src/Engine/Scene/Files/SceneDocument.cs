@@ -5,5 +5,5 @@ internal sealed record SceneDocument(
     string File,
     string Name,
     IReadOnlyList<string> Prefabs,
-    IReadOnlyList<ObjectSpec> Templates,
-    IReadOnlyList<ObjectSpec> Objects);
+    IReadOnlyList<ObjectEntry> Templates,
+    IReadOnlyList<ObjectEntry> Objects);

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace DrillForge.Engine.Scene.Files;
 
 /// <summary>
-/// Turns the JSON of a scene file or prefab library into specs, checking keys, component classes, tags and
+/// Turns the JSON of a scene file or prefab library into entries, checking keys, component classes, tags and
 /// layers on the way. Field values stay JSON until a build, where their target types are known.
 /// </summary>
 internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<string> tags, Problems problems)
@@ -37,20 +37,20 @@ internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<str
             ReadObjects(root, "objects", where, null, sceneRoots: true));
     }
 
-    List<ObjectSpec> ReadObjects(JsonElement owner, string key, Where where, string? parentPath, bool sceneRoots = false)
+    List<ObjectEntry> ReadObjects(JsonElement owner, string key, Where where, string? parentPath, bool sceneRoots = false)
     {
-        var specs = new List<ObjectSpec>();
-        if (Array(owner, key, where) is not { } list) return specs;
+        var entries = new List<ObjectEntry>();
+        if (Array(owner, key, where) is not { } list) return entries;
         int index = 0;
         foreach (var item in list)
         {
-            var spec = ReadObject(item, where, parentPath, key, index++, sceneRoots);
-            if (spec is not null) specs.Add(spec);
+            var entry = ReadObject(item, where, parentPath, key, index++, sceneRoots);
+            if (entry is not null) entries.Add(entry);
         }
-        return specs;
+        return entries;
     }
 
-    ObjectSpec? ReadObject(JsonElement json, Where parent, string? parentPath, string listKey, int index, bool sceneRoot)
+    ObjectEntry? ReadObject(JsonElement json, Where parent, string? parentPath, string listKey, int index, bool sceneRoot)
     {
         var fallback = $"{(parentPath is null ? "" : parentPath + "/")}{listKey}[{index}]";
         if (!IsObject(json, parent.Object(fallback), "an object")) return null;
@@ -71,7 +71,7 @@ internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<str
         var survives = ReadBool(json, "survives", where);
         if (survives is not null && !sceneRoot)
             problems.Add(where.Say("\"survives\": only a root object of a scene is kept over scene loads"));
-        return new ObjectSpec(where, name, use, tag, ReadLayer(json, where),
+        return new ObjectEntry(where, name, use, tag, ReadLayer(json, where),
             ReadBool(json, "active", where), survives,
             ReadVector(json, "position", where, allowUniform: false),
             ReadVector(json, "rotation", where, allowUniform: false),
@@ -80,10 +80,10 @@ internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<str
             ReadObjects(json, "children", where, path));
     }
 
-    List<ComponentSpec> ReadComponents(JsonElement json, Where where)
+    List<ComponentEntry> ReadComponents(JsonElement json, Where where)
     {
-        var specs = new List<ComponentSpec>();
-        if (Array(json, "components", where) is not { } list) return specs;
+        var entries = new List<ComponentEntry>();
+        if (Array(json, "components", where) is not { } list) return entries;
         foreach (var item in list)
         {
             if (!IsObject(item, where, "a component")) continue;
@@ -104,9 +104,9 @@ internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<str
             var fields = new List<KeyValuePair<string, JsonElement>>();
             if (item.TryGetProperty("fields", out var f) && IsObject(f, at, "an object of field values"))
                 fields.AddRange(f.EnumerateObject().Select(p => KeyValuePair.Create(p.Name, p.Value)));
-            specs.Add(new ComponentSpec(at, type, ReadBool(item, "enabled", at), fields));
+            entries.Add(new ComponentEntry(at, type, ReadBool(item, "enabled", at), fields));
         }
-        return specs;
+        return entries;
     }
 
     int? ReadLayer(JsonElement json, Where where)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DrillForge.Engine.Scene.Files;
 
 /// <summary>One object as a scene file describes it; null members leave the object (or its template copy) as it is.</summary>
-internal sealed record ObjectSpec(
+internal sealed record ObjectEntry(
     Where Where,
     string? Name,
     string? Use,
@@ -14,5 +14,5 @@ internal sealed record ObjectSpec(
     Vector3? Position,
     Vector3? Rotation,
     Vector3? Scale,
-    IReadOnlyList<ComponentSpec> Components,
-    IReadOnlyList<ObjectSpec> Children);
+    IReadOnlyList<ComponentEntry> Components,
+    IReadOnlyList<ObjectEntry> Children);
