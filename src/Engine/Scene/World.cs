@@ -186,6 +186,7 @@ public sealed class World
             var objects = _destroyQueue.ToArray();
             _destroyQueue.Clear();
             foreach (var obj in objects) DestroyObjectNow(obj);
+            if (objects.Length > 0) _objects.RemoveAll(static o => o.IsDestroyed);
         }
     }
 
@@ -195,7 +196,6 @@ public sealed class World
         Lifecycle.Deactivate(c);
         if (c.Created) c.OnDestroyed();
         Scheduler.Forget(c);
-        Tweens.KillTarget(c);
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponent(c);
     }
@@ -213,16 +213,11 @@ public sealed class World
             {
                 if (c.Created) c.OnDestroyed();
                 Scheduler.Forget(c);
-                Tweens.KillTarget(c);
                 c.IsDestroyed = true;
             }
-            Tweens.KillTarget(o);
-            Tweens.KillTarget(o.Transform);
             o.IsDestroyed = true;
         }
         obj.Transform.DetachFromParentSilently();
-        var gone = new HashSet<SceneObject>(all);
-        _objects.RemoveAll(gone.Contains);
     }
 
     // ----- finding -----

@@ -7,7 +7,7 @@ namespace DrillForge.Engine.Tweening;
 /// <summary>
 /// Runs every tween of a world once per frame, in creation order: each tween moves and calls its update
 /// callbacks, then the tweens that reached their end call their completion callbacks. A tween made during
-/// this stage starts moving in the next frame.
+/// this stage starts moving in the next frame; a tween whose owner has been destroyed ends without completing.
 /// </summary>
 public sealed class TweenEngine
 {
@@ -58,7 +58,10 @@ public sealed class TweenEngine
         for (int i = 0; i < count; i++)
         {
             var tween = _tweens[i];
-            if (!tween.IsActive || !tween.Advance(frameTime)) continue;
+            if (!tween.IsActive) continue;
+            // a tween ends with its owner, without completing
+            if (tween.Owner is { IsDestroyed: true }) { tween.Kill(); continue; }
+            if (!tween.Advance(frameTime)) continue;
             tween.RunUpdateCallbacks();
             if (tween.ReachedEnd) _finished.Add(tween);
         }
