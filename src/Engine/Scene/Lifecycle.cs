@@ -7,9 +7,9 @@ namespace DrillForge.Engine.Scene;
 internal sealed class Lifecycle
 {
     readonly SortedSet<Component> _pendingFirstFrame = new(SerialOrder.Instance);
-    readonly SortedSet<Component> _everyFrame = new(SerialOrder.Instance);
-    readonly SortedSet<Component> _lateFrame = new(SerialOrder.Instance);
-    readonly SortedSet<Component> _physicsStep = new(SerialOrder.Instance);
+    readonly StageMembers _everyFrame = new();
+    readonly StageMembers _lateFrame = new();
+    readonly StageMembers _physicsStep = new();
 
     public void Activate(Component c)
     {
@@ -57,16 +57,10 @@ internal sealed class Lifecycle
     public void RunLateFrame() => Run(_lateFrame, static c => c.LateFrame());
     public void RunPhysicsStep() => Run(_physicsStep, static c => c.PhysicsStep());
 
-    static void Run(SortedSet<Component> set, Action<Component> call)
+    static void Run(StageMembers stage, Action<Component> call)
     {
-        if (set.Count == 0) return;
-        foreach (var c in set.ToArray())
+        if (stage.Count == 0) return;
+        foreach (var c in stage.Snapshot())
             if (c.Live && c.Started) call(c);
-    }
-
-    sealed class SerialOrder : IComparer<Component>
-    {
-        public static readonly SerialOrder Instance = new();
-        public int Compare(Component? a, Component? b) => a!.Serial.CompareTo(b!.Serial);
     }
 }
