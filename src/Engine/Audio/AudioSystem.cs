@@ -30,16 +30,7 @@ public sealed class AudioSystem(IAudioDevice device) : IFrameSystem, IDisposable
     public void ToggleMute() => Muted = !Muted;
 
     /// <summary>The world's audio, added with a silent device on first use.</summary>
-    public static AudioSystem Of(World world)
-    {
-        var audio = world.GetSystem<AudioSystem>();
-        if (audio is null)
-        {
-            audio = new AudioSystem(new SilentAudioDevice(world.Clock));
-            world.AddSystem(audio);
-        }
-        return audio;
-    }
+    public static AudioSystem Of(World world) => world.GetOrAddSystem(w => new AudioSystem(new SilentAudioDevice(w.Clock)));
 
     void IFrameSystem.AfterLateFrame() => _device.Update();
 

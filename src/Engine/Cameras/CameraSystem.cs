@@ -15,16 +15,7 @@ public sealed class CameraSystem : IFrameSystem
     /// <summary>After other after-late-frame work (animation, physics sync).</summary>
     public int Order => 100;
 
-    public static CameraSystem Of(World world)
-    {
-        var system = world.GetSystem<CameraSystem>();
-        if (system is null)
-        {
-            system = new CameraSystem(world);
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    public static CameraSystem Of(World world) => world.GetOrAddSystem(w => new CameraSystem(w));
 
     /// <summary>The active virtual camera with the highest priority, the latest activated among equals.</summary>
     public VirtualCamera? Leader

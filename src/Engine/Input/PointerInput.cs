@@ -42,16 +42,7 @@ public sealed class PointerInput : IFrameSystem
     public Vector2 Delta { get; private set; }
 
     /// <summary>The world's pointer input, added with a <see cref="VirtualPointer"/> on first use.</summary>
-    public static PointerInput Of(World world)
-    {
-        var input = world.GetSystem<PointerInput>();
-        if (input is null)
-        {
-            input = new PointerInput(world, new VirtualPointer());
-            world.AddSystem(input);
-        }
-        return input;
-    }
+    public static PointerInput Of(World world) => world.GetOrAddSystem(w => new PointerInput(w, new VirtualPointer()));
 
     void IFrameSystem.Input()
     {

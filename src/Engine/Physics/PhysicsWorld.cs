@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using DrillForge.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -16,8 +15,6 @@ namespace DrillForge.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
-    static readonly ConditionalWeakTable<World, PhysicsWorld> ByWorld = new();
-
     readonly World _world;
     readonly JWorld _jitter;
     readonly List<Collider> _colliders = new();
@@ -52,14 +49,7 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>The physics of <paramref name="world"/>, created and added to its frame on first use.</summary>
-    public static PhysicsWorld Of(World world)
-    {
-        if (ByWorld.TryGetValue(world, out var physics)) return physics;
-        physics = world.GetSystem<PhysicsWorld>() ?? new PhysicsWorld(world);
-        if (world.GetSystem<PhysicsWorld>() is null) world.AddSystem(physics);
-        ByWorld.AddOrUpdate(world, physics);
-        return physics;
-    }
+    public static PhysicsWorld Of(World world) => world.GetOrAddSystem(w => new PhysicsWorld(w));
 
     public Vector3 Gravity
     {

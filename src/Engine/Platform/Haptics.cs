@@ -20,14 +20,5 @@ public sealed class Haptics(World world) : IFrameSystem
     }
 
     /// <summary>The world's haptics, added on first use.</summary>
-    public static Haptics Of(World world)
-    {
-        var haptics = world.GetSystem<Haptics>();
-        if (haptics is null)
-        {
-            haptics = new Haptics(world);
-            world.AddSystem(haptics);
-        }
-        return haptics;
-    }
+    public static Haptics Of(World world) => world.GetOrAddSystem(w => new Haptics(w));
 }

@@ -33,16 +33,7 @@ public sealed class PublisherSdk : IFrameSystem
     public bool IsReady { get; private set; }
 
     /// <summary>The world's SDK, added without an analytics file on first use; hosts add theirs before.</summary>
-    public static PublisherSdk Of(World world)
-    {
-        var sdk = world.GetSystem<PublisherSdk>();
-        if (sdk is null)
-        {
-            sdk = new PublisherSdk(world, null);
-            world.AddSystem(sdk);
-        }
-        return sdk;
-    }
+    public static PublisherSdk Of(World world) => world.GetOrAddSystem(w => new PublisherSdk(w, null));
 
     /// <summary>Called once when the SDK becomes ready (at once if it already is, at the next frame's end).</summary>
     public void RegisterReadinessListener(Action listener)

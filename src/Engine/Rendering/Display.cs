@@ -24,14 +24,5 @@ public sealed class Display : IFrameSystem
     }
 
     /// <summary>The world's display, added with the default size on first use.</summary>
-    public static Display Of(World world)
-    {
-        var display = world.GetSystem<Display>();
-        if (display is null)
-        {
-            display = new Display();
-            world.AddSystem(display);
-        }
-        return display;
-    }
+    public static Display Of(World world) => world.GetOrAddSystem(w => new Display());
 }

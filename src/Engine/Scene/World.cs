@@ -68,7 +68,24 @@ public sealed class World
         _systems = [.. _systems.Append(system).OrderBy(s => s.Order)];
     }
 
-    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var system in _systems)
+            if (system is T found) return found;
+        return null;
+    }
+
+    /// <summary>The world's system of the class, made by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IFrameSystem
+    {
+        var system = GetSystem<T>();
+        if (system is null)
+        {
+            system = create(this);
+            AddSystem(system);
+        }
+        return system;
+    }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
