@@ -12,8 +12,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Green = new(0f, 1f, 0f);
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
 
+    /// <summary>Unclamped blend (overshooting eases extrapolate) that lands exactly on <paramref name="b"/> at t = 1.</summary>
     public static Color Lerp(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+        new(a.R * (1f - t) + b.R * t, a.G * (1f - t) + b.G * t, a.B * (1f - t) + b.B * t, a.A * (1f - t) + b.A * t);
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 

@@ -8,7 +8,7 @@ public static class TargetTweenExtensions
 {
     public static Tween ColorTo(this IColorTarget target, Color color, float duration) =>
         EngineOf(target.Owner, target).Add(
-            new LerpInterpolator<Color>(() => target.Color, c => target.Color = c, color, TweenMath.Lerp), duration, target.Owner, target);
+            new LerpInterpolator<Color>(() => target.Color, c => target.Color = c, color, Color.Lerp), duration, target.Owner, target);
 
     public static Tween FillTo(this IFillTarget target, float fill, float duration) =>
         EngineOf(target.Owner, target).Add(

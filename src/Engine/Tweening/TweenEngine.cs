@@ -43,7 +43,7 @@ public sealed class TweenEngine
         Add(new LerpInterpolator<Vector3>(get, set, end, TweenMath.Lerp), duration, owner, owner);
 
     public Tween To(Func<Color> get, Action<Color> set, Color end, float duration, EngineObject? owner) =>
-        Add(new LerpInterpolator<Color>(get, set, end, TweenMath.Lerp), duration, owner, owner);
+        Add(new LerpInterpolator<Color>(get, set, end, Color.Lerp), duration, owner, owner);
 
     internal Tween Add(Interpolator interpolator, float duration, EngineObject? owner, object? target)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DrillForge.Engine.Rendering;
 
 namespace DrillForge.Engine.Tweening;
 
@@ -9,9 +8,6 @@ internal static class TweenMath
     public static float Lerp(float a, float b, float t) => a * (1f - t) + b * t;
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a * (1f - t) + b * t;
-
-    public static Color Lerp(Color a, Color b, float t) =>
-        new(Lerp(a.R, b.R, t), Lerp(a.G, b.G, t), Lerp(a.B, b.B, t), Lerp(a.A, b.A, t));
 
     public static Vector3 WithAxis(Vector3 v, int axis, float value)
     {
