@@ -49,7 +49,4 @@ public sealed class Camera : Component
         float ndcY = local.Y / (depth * tan);
         return new Vector3((ndcX + 1f) / 2f * size.X, (1f - ndcY) / 2f * size.Y, local.Z);
     }
-
-    /// <summary>Window pixels that one world unit spans at <paramref name="distance"/> in front of the camera.</summary>
-    public float PixelsPerUnitAt(float distance) => ScreenSize.Y / (2f * MathF.Max(distance, 1e-4f) * TanHalfFov);
 }

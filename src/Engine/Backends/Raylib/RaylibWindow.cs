@@ -36,11 +36,7 @@ public sealed class RaylibWindow : IDisposable
         _font = new TextFont();
         _scene = new SceneRenderer(_font);
         _screenUi = new ScreenUiRenderer(_font);
-        TextMeasurer = new RaylibTextMeasurer(_font);
     }
-
-    /// <summary>Measures text in the font the window draws it in (for layout code).</summary>
-    public UI.ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Opens the window, or returns null with the reason when no display can be had.</summary>
     public static RaylibWindow? TryOpen(Settings settings, out string? problem)
