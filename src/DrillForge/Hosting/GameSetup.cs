@@ -42,7 +42,8 @@ public static class GameSetup
         if (options.Monkey) Monkey.Monkey.Install(world);
 
         EventManager.Clear();
-        EventManager.BroadcastObserver = BusTrace.To(world.Trace);
+        // only a traced run pays for describing every broadcast
+        EventManager.BroadcastObserver = world.Trace.IsEnabled ? BusTrace.To(world.Trace) : null;
         GameWorld.Current = world;
         GameRecord.Current = data;
         SaveManager.DataFolder = dataFolder;
