@@ -23,11 +23,17 @@ public sealed class GameSession : IDisposable
     /// <summary>The scene file given with --scene-file, started instead of <see cref="StartScene"/>.</summary>
     public ISceneSource? StartFile { get; }
 
-    /// <summary>Loads the first scene; a host calls it once its own systems are in the world.</summary>
+    /// <summary>
+    /// Loads the first scene; a host calls it once its own systems are in the world. A run that starts past the
+    /// boot scene still builds the boot scene first, so the services it starts (publisher SDK, the audio player
+    /// that outlives it) are there; the boot scene is replaced before its first frame, so its own choice of
+    /// scene never runs.
+    /// </summary>
     public void LoadStartScene()
     {
+        World.LoadSceneNow(0);
         if (StartFile is not null) World.LoadSceneNow(StartFile);
-        else World.LoadSceneNow(StartScene);
+        else if (StartScene != 0) World.LoadSceneNow(StartScene);
     }
 
     public void Dispose()

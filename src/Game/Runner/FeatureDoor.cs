@@ -1,3 +1,4 @@
+using System.Numerics;
 using DrillForge.Engine.Particles;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
@@ -39,12 +40,15 @@ public sealed class FeatureDoor : Component
         CheckStartDoorType();
     }
 
-    protected override void TriggerEnter(Collider other) => Entered(other.SceneObject);
+    protected override void TriggerEnter(Collider other) => Entered(other.SceneObject, other.Bounds);
 
-    internal void Entered(SceneObject other)
+    /// <summary>An object met at its own position, without extent.</summary>
+    internal void Entered(SceneObject other) => Entered(other, (other.Transform.Position, other.Transform.Position));
+
+    void Entered(SceneObject other, (Vector3 Min, Vector3 Max) bounds)
     {
         if (other.CompareTag(Tags.Bullet)) NailHit(other);
-        else if (other.CompareTag(Tags.Player)) PlayerPassed();
+        else if (other.CompareTag(Tags.Player)) PlayerPassed(bounds);
     }
 
     void NailHit(SceneObject nail)
@@ -58,7 +62,7 @@ public sealed class FeatureDoor : Component
         World.Destroy(nail);
     }
 
-    void PlayerPassed()
+    void PlayerPassed((Vector3 Min, Vector3 Max) vehicle)
     {
         var parent = Transform.Parent;
         if (parent is not null && parent.SceneObject.CompareTag(Tags.DoorParent))
@@ -66,16 +70,21 @@ public sealed class FeatureDoor : Component
             // The group's colliders go only at the end of the frame, so a vehicle straddling two of its
             // gates meets both in one step; a gate that already falls belongs to a group already passed.
             if (GetComponent<RigidBody>() is { useGravity: true }) return;
+            var passed = GatePassage.PassedGate(parent, this, vehicle);
             foreach (var gate in parent.Children.ToArray())
             {
                 World.Destroy(gate.SceneObject.GetComponent<Collider>());
                 if (gate.SceneObject.GetComponent<RigidBody>() is { } body) body.useGravity = true;
             }
+            passed.Apply();
+            return;
         }
-        else if (GetComponent<RigidBody>() is { } body)
-        {
-            body.useGravity = true;
-        }
+        if (GetComponent<RigidBody>() is { } ownBody) ownBody.useGravity = true;
+        Apply();
+    }
+
+    void Apply()
+    {
         CheckTriggerDoorType();
         Invoke(nameof(DestroyDelay), DestroyAfterPass);
     }

@@ -52,6 +52,23 @@ public sealed class HostTests : IDisposable
         Assert.All(lines, l => Assert.True(l.TryGetProperty("t", out _) && l.TryGetProperty("frame", out _)));
     }
 
+    [Theory]
+    [InlineData("--scene", "2")]
+    [InlineData("--scene-file", "Level_1.json")]
+    public void A_run_started_past_the_boot_scene_has_its_sounds_and_initialises_the_sdk_first(string option, string value)
+    {
+        if (option == "--scene-file") value = Path.Combine(GameScenes.DefaultScenesDir, value);
+
+        _run.Headless(seconds: 3f, option, value, "--autoplay");
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        var kinds = _run.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).Where(l => l.GetProperty("kind").GetString() is "sdk" or "sound").ToList();
+        var sdk = kinds.Where(l => l.GetProperty("kind").GetString() == "sdk").Select(l => l.GetProperty("call").GetString()).ToList();
+        Assert.Equal("init", sdk.FirstOrDefault());
+        Assert.Contains("levelStarted", sdk);
+        Assert.Contains(kinds, l => l.GetProperty("kind").GetString() == "sound");
+    }
+
     [Fact]
     public void Two_runs_with_the_same_arguments_write_the_same_trace()
     {

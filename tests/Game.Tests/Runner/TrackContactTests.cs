@@ -60,6 +60,67 @@ public class TrackContactTests : IDisposable
         Assert.InRange(_f.Player.fireRange, 1.01f, 1.2f);
     }
 
+    /// <summary>A pair as in the levels: a red range gate on the left, a green power gate on the right.</summary>
+    [Theory]
+    [InlineData(-0.5f, false, "range")]
+    [InlineData(-0.5f, true, "range")]
+    [InlineData(-0.2f, false, "range")]
+    [InlineData(-0.2f, true, "range")]
+    [InlineData(-0.02f, false, "range")]
+    [InlineData(-0.02f, true, "range")]
+    [InlineData(0.02f, false, "power")]
+    [InlineData(0.02f, true, "power")]
+    [InlineData(0.2f, false, "power")]
+    [InlineData(0.2f, true, "power")]
+    [InlineData(0.5f, false, "power")]
+    [InlineData(0.5f, true, "power")]
+    public void Of_a_pair_the_gate_holding_the_vehicles_centre_applies_else_the_one_it_overlaps_most(float x, bool rightFirst, string applied)
+    {
+        var holder = _f.World.CreateObject("Pair");
+        holder.Tag = Tags.DoorParent;
+        holder.Transform.Position = new Vector3(0f, 0f, 3f);
+        FeatureDoor PairGate(string name, float gateX, FeatureDoor.DoorType type, float amount)
+        {
+            FeatureDoor door = null!;
+            _f.World.Build(() =>
+            {
+                var gate = Box(name, new Vector3(gateX, 0.7f, 3f), new Vector3(1.1f, 1.4f, 0.25f), holder.Transform);
+                gate.AddComponent(new RigidBody { useGravity = false });
+                door = gate.AddComponent<FeatureDoor>();
+                door.doorType = type;
+                door.doorAmount = amount;
+                door.doorAmountText = _f.World.CreateObject("Amount", gate.Transform).AddComponent<WorldText>();
+                door.doorTypeText = _f.World.CreateObject("Type", gate.Transform).AddComponent<WorldText>();
+                door.redObject = _f.World.CreateObject("Red", gate.Transform);
+                door.greenObject = _f.World.CreateObject("Green", gate.Transform);
+                return [holder];
+            });
+            return door;
+        }
+        if (rightFirst)
+        {
+            PairGate("Right", 0.58f, FeatureDoor.DoorType.FirePowerDoor, 50f);
+            PairGate("Left", -0.58f, FeatureDoor.DoorType.FireRangeDoor, -50f);
+        }
+        else
+        {
+            PairGate("Left", -0.58f, FeatureDoor.DoorType.FireRangeDoor, -50f);
+            PairGate("Right", 0.58f, FeatureDoor.DoorType.FirePowerDoor, 50f);
+        }
+        _f.Vehicle.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+
+        // driven by hand, without firing, so no nail changes an amount
+        _f.Frames(1);
+        for (int i = 0; i < 120; i++)
+        {
+            _f.Carrier.Transform.Position += new Vector3(0f, 0f, 0.05f);
+            _f.Frames(1);
+        }
+
+        var expected = applied == "power" ? (2f, 1f) : (1f, 0.5f);
+        Assert.Equal(expected, (_f.Player.firePower, _f.Player.fireRange));
+    }
+
     [Fact]
     public void An_obstacle_throws_the_running_vehicle_back_twice_and_then_goes()
     {
