@@ -32,12 +32,12 @@ public static class GameProgram
         var clock = Stopwatch.StartNew();
         try
         {
-            using var session = GameSetup.Create(options, error);
-            int exitCode = ExitCode.Normal;
-            if (options.Headless) HeadlessHost.Run(session, options.Seconds);
-            else exitCode = WindowHost.Run(session, options.Seconds, options.ScreenshotPath, error);
+            var plan = GameSetup.Check(options);
+            if (!options.Headless) return WindowHost.Run(plan, clock, error);
+            using var session = GameSetup.Create(plan, error);
+            HeadlessHost.Run(session, options.Seconds);
             if (options.Stats) RunStats.Print(session.World, clock.Elapsed, error);
-            return exitCode;
+            return ExitCode.Normal;
         }
         catch (Exception e) when (e is LaunchException or GameDataFormatException)
         {

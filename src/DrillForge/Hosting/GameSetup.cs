@@ -14,11 +14,15 @@ namespace DrillForge.Hosting;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>Checks and reads a launch and begins it.</summary>
+    public static GameSession Create(LaunchOptions options, TextWriter error) => Create(Check(options), error);
+
     /// <summary>
-    /// Throws <see cref="LaunchException"/>, <see cref="GameDataFormatException"/> or <see cref="SceneFileException"/>
+    /// Checks the options and reads the scenes and the starting record, writing nothing. Throws
+    /// <see cref="LaunchException"/>, <see cref="GameDataFormatException"/> or <see cref="SceneFileException"/>
     /// for input the player can fix.
     /// </summary>
-    public static GameSession Create(LaunchOptions options, TextWriter error)
+    public static LaunchPlan Check(LaunchOptions options)
     {
         if (options.Autoplay && options.Monkey)
             throw new LaunchException("--autoplay and --monkey both want the finger; give one of them.");
@@ -30,11 +34,18 @@ public static class GameSetup
         if (startScene >= buildList.Count)
             throw new LaunchException($"--scene {startScene}: the build has scenes 0 to {buildList.Count - 1}.");
         var startFile = options.SceneFile is { } sceneFile ? scenes.LoadFile(sceneFile) : null;
-
-        string dataFolder = PrepareDataFolder(options.DataDir);
         var data = InitialGameData.Load(InitialGameData.DefaultPath);
+        return new LaunchPlan(options, buildList, startScene, startFile, ResolveDataFolder(options.DataDir), data);
+    }
 
-        var world = new World(buildList, options.Seed);
+    /// <summary>Begins a checked launch: data folder, trace, the world and its services, the save loaded.</summary>
+    public static GameSession Create(LaunchPlan plan, TextWriter error)
+    {
+        var options = plan.Options;
+        string dataFolder = PrepareDataFolder(plan.DataFolder);
+        var data = plan.Data;
+
+        var world = new World(plan.BuildList, options.Seed);
         if (options.TracePath is { } tracePath) world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath));
         PlatformServices.Install(world, dataFolder, error);
         _ = GameSounds.Resources;
@@ -51,12 +62,20 @@ public static class GameSetup
         SaveManager.ForgetReportedProblems();
         SaveManager.LoadData(data);
 
-        return new GameSession(world, data, startScene, startFile);
+        return new GameSession(world, data, plan.StartScene, plan.StartFile);
     }
 
-    static string PrepareDataFolder(string? given)
+    static string ResolveDataFolder(string? given)
     {
-        string folder = DataFolder.Resolve(given);
+        try { return DataFolder.Resolve(given); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchException($"--data-dir {given}: not a usable folder name ({e.Message}).");
+        }
+    }
+
+    static string PrepareDataFolder(string folder)
+    {
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -5,13 +5,15 @@ public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs until the game quits or <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Runs until the game quits, a stop signal comes or <paramref name="seconds"/> of game time have passed.</summary>
     public static void Run(GameSession session, float? seconds)
     {
         long frames = seconds is { } s ? (long)Math.Ceiling(s * 60.0 - 1e-6) : long.MaxValue;
-        session.LoadStartScene();
         var world = session.World;
+        using var stop = StopSignals.QuitOn(world);
+        session.LoadStartScene();
         for (long frame = 0; frame < frames && !world.QuitRequested; frame++)
             world.Step(FrameTime);
+        world.EndRun();
     }
 }

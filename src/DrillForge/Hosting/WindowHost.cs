@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using DrillForge.Engine.Audio;
 using DrillForge.Engine.Backends.Raylib;
 using DrillForge.Engine.Backends.Raylib.Audio;
@@ -24,9 +25,10 @@ public static class WindowHost
         $"DrillForge: cannot open a window: {reason}. Run with --headless for no window, or under a virtual display: " +
         "xvfb-run -s \"-screen 0 1080x1920x24\" dotnet run --project src/DrillForge";
 
-    public static int Run(GameSession session, float? seconds, string? screenshotPath, TextWriter error)
+    /// <summary>Opens the window, then begins the run: nothing is written before the window is there.</summary>
+    public static int Run(LaunchPlan plan, Stopwatch clock, TextWriter error)
     {
-        string settingsPath = SettingsFile.PathIn(SaveManager.DataFolder);
+        string settingsPath = SettingsFile.PathIn(plan.DataFolder);
         var settings = SettingsFile.Load(settingsPath);
         using var window = RaylibWindow.TryOpen(settings, out var problem);
         if (window is null)
@@ -34,8 +36,19 @@ public static class WindowHost
             error.WriteLine(NoDisplayMessage(problem ?? "no display"));
             return ExitCode.NoWindow;
         }
+        using var session = GameSetup.Create(plan, error);
+        bool muted = Play(window, settings, session, plan.Options.Seconds, plan.Options.ScreenshotPath, error);
+        if (plan.Options.Stats) RunStats.Print(session.World, clock.Elapsed, error);
+        if (!SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
+            error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
+        return ExitCode.Normal;
+    }
 
+    /// <summary>The frame loop; returns whether the sound was muted at the end.</summary>
+    static bool Play(RaylibWindow window, Settings settings, GameSession session, float? seconds, string? screenshotPath, TextWriter error)
+    {
         var world = session.World;
+        using var stop = StopSignals.QuitOn(world);
         PointerInput.Of(world).Device = new RaylibPointer();
         using var audio = AudioSystem.Of(world);
         audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock);
@@ -75,10 +88,8 @@ public static class WindowHost
                 error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
             if (last) break;
         }
-
-        if (!SettingsFile.Save(settingsPath, window.CurrentSettings(audio.Muted)))
-            error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
-        return ExitCode.Normal;
+        world.EndRun();
+        return audio.Muted;
     }
 
     static string NewScreenshotPath(string folder)

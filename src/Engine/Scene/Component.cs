@@ -72,6 +72,8 @@ public abstract class Component : EngineObject
     protected internal virtual void PointerPressed() { }
     protected internal virtual void PointerReleased() { }
     protected internal virtual void OnDestroyed() { }
+    /// <summary>Once, when the run ends in order (window closed, time up, quit, a stop signal): keep what must last.</summary>
+    protected internal virtual void OnQuit() { }
 
     public override string ToString() => SceneObject?.Name ?? GetType().Name;
 

@@ -58,9 +58,26 @@ public sealed class World
     /// <summary>Frames per second the window host aims for; the headless host ignores it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    volatile bool _quitRequested;
+    bool _ended;
+
     /// <summary>Set to ask the host to stop after this frame.</summary>
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Asks the host to stop after this frame; safe from any thread (a stop signal calls it).</summary>
+    public void Quit() => _quitRequested = true;
+
+    /// <summary>
+    /// The run ends in order: every live component gets <see cref="Component.OnQuit"/>, once, in creation order.
+    /// Hosts call it after their last frame.
+    /// </summary>
+    public void EndRun()
+    {
+        if (_ended) return;
+        _ended = true;
+        var live = FindAll<Component>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Serial).ToArray();
+        foreach (var c in live) c.OnQuit();
+    }
 
     /// <summary>Engine services that take part in the frame (physics, input, cameras, animation).</summary>
     public void AddSystem(IFrameSystem system)

@@ -35,11 +35,15 @@ public sealed class GameManager : InstanceManager<GameManager>
         if (mainCamera is not null && mainCamera.Transform.ChildCount > 0)
             targetUIObject = mainCamera.Transform.GetChild(0);
         toysPieceParent = World.FindWithTag(Tags.ToysPieceParent)?.Transform;
-        if (World.ActiveSceneIndex != 0) data.beforeLevelCount = World.ActiveSceneIndex;
+        // a scene outside the build list (index -1) is no level a later random choice could avoid
+        if (World.ActiveSceneIndex > 0) data.beforeLevelCount = World.ActiveSceneIndex;
         InvokeRepeating(nameof(SaveData), 0.1f, 1f);
     }
 
     public void SaveData() => SaveManager.SaveData(data);
+
+    /// <summary>The regular save leaves up to a second unsaved; quitting keeps it.</summary>
+    protected override void OnQuit() => SaveData();
 
     public void OnFinish()
     {

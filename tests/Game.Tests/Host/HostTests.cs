@@ -70,6 +70,29 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_outside_the_build_list_leaves_the_last_level_in_the_save()
+    {
+        _run.Headless(seconds: 0.5f);
+        Assert.Contains("\"beforeLevelCount\":2,", File.ReadAllText(_run.SaveFile));
+
+        _run.Headless(seconds: 1.5f, "--scene-file", Path.Combine(GameScenes.DefaultScenesDir, "Level_1.json"));
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        Assert.Contains("\"beforeLevelCount\":2,", File.ReadAllText(_run.SaveFile));
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(2.05f)]
+    public void The_end_of_the_seconds_saves_the_record_as_it_stands(float seconds)
+    {
+        _run.Headless(seconds, "--scene", "2");
+
+        var saves = _run.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).Where(l => l.GetProperty("kind").GetString() == "save").ToList();
+        Assert.Equal(seconds, saves[^1].GetProperty("t").GetSingle(), 0.02f);
+    }
+
+    [Fact]
     public void Two_runs_with_the_same_arguments_write_the_same_trace()
     {
         using var other = new HostRun();
@@ -132,6 +155,55 @@ public sealed class HostTests : IDisposable
         _run.Headless(seconds: 0.5f, "--stats");
 
         Assert.Matches(@"stats: frames 30, game time 0\.500 s, wall time [0-9.]+ s, [0-9.]+ frames/s, peak working set [0-9.]+ MiB", _run.Error);
+    }
+
+    static Process StartBuilt(IEnumerable<string> args, bool withoutDisplay = false)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DrillForge.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        return Process.Start(start)!;
+    }
+
+    [Fact]
+    public void A_window_launch_without_a_display_writes_nothing()
+    {
+        using var process = StartBuilt(["--data-dir", _run.DataDir, "--trace", _run.TracePath], withoutDisplay: true);
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(ExitCode.NoWindow, process.ExitCode);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(_run.DataDir), "the data folder was created");
+        Assert.False(File.Exists(_run.TracePath), "the trace was created");
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_ends_the_run_in_order_with_a_last_save(string signal)
+    {
+        using var process = StartBuilt(["--headless", "--data-dir", _run.DataDir, "--trace", _run.TracePath, "--scene", "2"]);
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(_run.SaveFile) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        Thread.Sleep(300);
+        using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.True(process.ExitCode == ExitCode.Normal, $"exit {process.ExitCode}: {error}");
+        var lines = _run.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("save", lines[^1].GetProperty("kind").GetString());
+        Assert.Equal(lines.Max(l => l.GetProperty("t").GetSingle()), lines[^1].GetProperty("t").GetSingle());
     }
 
     [Fact]

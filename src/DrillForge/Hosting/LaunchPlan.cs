@@ -1,0 +1,18 @@
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.Scene.Files;
+using DrillForge.Game.Core;
+using DrillForge.Options;
+
+namespace DrillForge.Hosting;
+
+/// <summary>
+/// A launch checked and read but not yet begun: the scenes, the first scene, where the data goes and the starting
+/// record. Making one writes nothing, so a launch that fails after it (no display) leaves no trace on disk.
+/// </summary>
+public sealed record LaunchPlan(
+    LaunchOptions Options,
+    BuildList BuildList,
+    int StartScene,
+    ISceneSource? StartFile,
+    string DataFolder,
+    GameData Data);
