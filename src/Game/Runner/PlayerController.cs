@@ -10,9 +10,10 @@ namespace DrillForge.Game.Runner;
 
 /// <summary>
 /// The player's drilling vehicle and the level's record of its fighting stats and drill-phase state.
-/// It sits on a carrier object that it drives forward; its first child is the drill head.
+/// It sits on a carrier object that it drives forward; its first child is the drill head. What it does at a drill
+/// area, from unloading the batteries to the last push into the wood, is in PlayerController.DrillPhase.cs.
 /// </summary>
-public sealed class PlayerController : InstanceManager<PlayerController>
+public sealed partial class PlayerController : InstanceManager<PlayerController>
 {
     const string FireParameter = "Fire";
     const float ForwardSpeedFactor = 0.5f;
@@ -20,7 +21,6 @@ public sealed class PlayerController : InstanceManager<PlayerController>
     const float ReturnDuration = 1.2f;
     const float DrillHeadStraightenDuration = 0.8f;
     const float SpeedAfterDrillArea = 3f;
-    const float DrillingSpeed = 0.4f;
     const float WoodSwapDelay = 3f;
     const float WoodSwapDuration = 1f;
     static readonly Vector3 RunAngles = new(0f, 180f, 0f);
@@ -185,15 +185,4 @@ public sealed class PlayerController : InstanceManager<PlayerController>
         Transform.RotateTo(RunAngles, ReturnDuration);
         DrillHead.LocalRotateTo(Quaternion.Identity, DrillHeadStraightenDuration);
     }
-
-    /// <summary>Enters the drilling state; moving onto the wood and drilling it come with the drill areas.</summary>
-    void OnSpiralDrill()
-    {
-        if (isSpiralDrill) return;
-        playerSpeed = DrillingSpeed;
-        isSpiralDrill = true;
-    }
-
-    /// <summary>Target of the delayed call at a drill door; unloading the battery bed comes with the drill areas.</summary>
-    void SpiralDrillBeforeDelay() { }
 }
