@@ -74,11 +74,13 @@ public sealed class WindowTests : IDisposable
         Assert.True(red < green / 20, $"the far label stays behind the near one ({red} red pixels to {green} green)");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_mode_says_what_to_do_and_exits_1()
+    [Theory]
+    [InlineData("")]
+    [InlineData(":971")] // names an X server that is not running: the window library would crash the process
+    public void Without_a_display_the_window_mode_says_what_to_do_and_exits_1(string display)
     {
         var outcome = GameProcess.Run(["--seconds", "1", "--data-dir", Path.Combine(_folder, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" }, Timeout);
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, Timeout);
 
         Assert.Equal(1, outcome.ExitCode);
         var lines = outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);

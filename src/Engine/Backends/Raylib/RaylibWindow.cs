@@ -47,6 +47,11 @@ public sealed class RaylibWindow : IDisposable
             problem = "no display is set (DISPLAY is empty)";
             return null;
         }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen())
+        {
+            problem = $"the display {Environment.GetEnvironmentVariable("DISPLAY")} could not be opened";
+            return null;
+        }
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RaylibApi.InitWindow(540, 960, Title);
@@ -79,6 +84,17 @@ public sealed class RaylibWindow : IDisposable
         if (screenW > 0 && screenH > 0) RaylibApi.SetWindowPosition(Math.Max(0, (screenW - width) / 2), Math.Max(0, (screenH - height) / 2));
         (_windowedWidth, _windowedHeight) = (width, height);
         if (settings.FullScreen) ToggleFullScreen();
+    }
+
+    /// <summary>Shows the PNG at <paramref name="pngPath"/> as the window's icon; a missing or broken file keeps the default.</summary>
+    public void UseIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath)) return;
+        var image = RaylibApi.LoadImage(pngPath);
+        if (!RaylibApi.IsImageValid(image)) return;
+        RaylibApi.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RaylibApi.SetWindowIcon(image);
+        RaylibApi.UnloadImage(image);
     }
 
     public bool CloseRequested => RaylibApi.WindowShouldClose();
