@@ -19,6 +19,9 @@ public static class GameProgram
             case LaunchCommand.Help help:
                 help.Write(output);
                 return ExitCode.Normal;
+            case LaunchCommand.ShowVersion:
+                output.WriteLine($"DrillForge {GameVersion.Text}");
+                return ExitCode.Normal;
             case LaunchCommand.Run run:
                 return Launch(run.Options, output, error);
             default:
@@ -36,7 +39,7 @@ public static class GameProgram
             if (!options.Headless) return WindowHost.Run(plan, clock, error);
             using var session = GameSetup.Create(plan, error);
             HeadlessHost.Run(session, options.Seconds);
-            if (options.Stats) RunStats.Print(session.World, clock.Elapsed, error);
+            if (options.Stats) RunStats.Print(session.World, clock.Elapsed, session.Startup, error);
             return ExitCode.Normal;
         }
         catch (Exception e) when (e is LaunchException or GameDataFormatException)

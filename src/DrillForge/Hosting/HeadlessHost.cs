@@ -13,7 +13,10 @@ public static class HeadlessHost
         using var stop = StopSignals.QuitOn(world);
         session.LoadStartScene();
         for (long frame = 0; frame < frames && !world.QuitRequested; frame++)
+        {
             world.Step(FrameTime);
+            session.Startup.FrameDone();
+        }
         world.EndRun();
     }
 }

@@ -36,9 +36,10 @@ public static class WindowHost
             error.WriteLine(NoDisplayMessage(problem ?? "no display"));
             return ExitCode.NoWindow;
         }
+        window.UseIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"));
         using var session = GameSetup.Create(plan, error);
         bool muted = Play(window, settings, session, plan.Options.Seconds, plan.Options.ScreenshotPath, error);
-        if (plan.Options.Stats) RunStats.Print(session.World, clock.Elapsed, error);
+        if (plan.Options.Stats) RunStats.Print(session.World, clock.Elapsed, session.Startup, error);
         if (!SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
         return ExitCode.Normal;
@@ -86,6 +87,7 @@ public static class WindowHost
             if (last && screenshotPath is not null) shot = screenshotPath;
             if (!window.Render(world, paused ? PausedBanner : null, shot) && shot is not null)
                 error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
+            session.Startup.FrameDone();
             if (last) break;
         }
         world.EndRun();

@@ -9,6 +9,9 @@ public abstract record LaunchCommand
     /// <summary>Print the usage.</summary>
     public sealed record Help(Action<TextWriter> Write) : LaunchCommand;
 
+    /// <summary>Print the game's version.</summary>
+    public sealed record ShowVersion : LaunchCommand;
+
     /// <summary>The arguments cannot be used, for these reasons.</summary>
     public sealed record Refused(IReadOnlyList<string> Reasons) : LaunchCommand;
 }

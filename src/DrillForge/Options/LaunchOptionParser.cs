@@ -47,10 +47,13 @@ public static class LaunchOptionParser
         var root = new RootCommand("DrillForge: drive, drill, merge.");
         foreach (var o in root.Options.OfType<VersionOption>().ToArray()) root.Options.Remove(o);
         foreach (var entry in options) root.Options.Add(entry.Option);
+        var version = new Option<bool>("--version") { Description = "Print the game's version and exit" };
+        root.Options.Add(version);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
             return new LaunchCommand.Refused(result.Errors.Select(e => e.Message).Distinct().ToArray());
+        if (result.GetValue(version)) return new LaunchCommand.ShowVersion();
         if (result.Action is HelpAction)
             return new LaunchCommand.Help(output => result.Invoke(new InvocationConfiguration { Output = output }));
         return new LaunchCommand.Run(options.Aggregate(new LaunchOptions(), (o, entry) => entry.Apply(o, result)));

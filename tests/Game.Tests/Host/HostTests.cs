@@ -41,6 +41,16 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_project_version_and_exits_0_without_starting_the_game()
+    {
+        _run.Run("--version", "--data-dir", _run.DataDir);
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        Assert.Matches(@"^DrillForge \d+\.\d+\.\d+\r?\n$", _run.Output);
+        Assert.False(Directory.Exists(_run.DataDir));
+    }
+
+    [Fact]
     public void A_headless_run_loads_the_boot_scene_and_quits_after_its_seconds()
     {
         _run.Headless(seconds: 0.5f);
