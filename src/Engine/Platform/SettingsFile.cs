@@ -3,12 +3,15 @@ using System.Text.Json;
 namespace DrillForge.Engine.Platform;
 
 /// <summary>
-/// The settings file "settings.json" beside the save file. A missing or damaged file gives the defaults; a save
-/// replaces the file whole (temporary file, then rename), so a crash never leaves half a file.
+/// The settings file "settings.json" beside the save file. A missing, damaged, oversized or odd file (a FIFO, a
+/// device) gives the defaults; a save replaces the file whole, so a crash never leaves half a file.
 /// </summary>
 public static class SettingsFile
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Far more than a settings file ever holds.</summary>
+    public const int MaxBytes = 64 * InputFile.Kibibyte;
 
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -18,10 +21,9 @@ public static class SettingsFile
     {
         try
         {
-            if (!File.Exists(path)) return new Settings();
-            return (JsonSerializer.Deserialize<Settings>(File.ReadAllText(path), Json) ?? new Settings()).Sanitized();
+            return (JsonSerializer.Deserialize<Settings>(InputFile.ReadText(path, MaxBytes), Json) ?? new Settings()).Sanitized();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
             return new Settings();
         }
@@ -30,15 +32,9 @@ public static class SettingsFile
     /// <summary>False when the file cannot be written (the game goes on; the settings are just not kept).</summary>
     public static bool Save(string path, Settings settings)
     {
-        string temporary = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(stream, settings, Json);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(settings, Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

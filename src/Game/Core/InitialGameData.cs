@@ -1,3 +1,5 @@
+using DrillForge.Engine.Platform;
+
 namespace DrillForge.Game.Core;
 
 /// <summary>
@@ -21,8 +23,8 @@ public static class InitialGameData
         try
         {
             string text;
-            try { text = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new GameDataFormatException(e.Message); }
+            try { text = InputFile.ReadText(path, SaveManager.MaxBytes); }
+            catch (InputFileException e) { throw new GameDataFormatException(e.Message); }
             SaveFileFormat.Read(text, data);
         }
         catch (GameDataFormatException e)

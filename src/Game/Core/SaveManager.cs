@@ -12,6 +12,9 @@ public static class SaveManager
 {
     public const string FileName = "GameData.txt";
 
+    /// <summary>A save of the game's own making stays far below this, whatever the player owns.</summary>
+    public const int MaxBytes = InputFile.Mebibyte;
+
     static readonly HashSet<string> Reported = new();
 
     /// <summary>The persistent data folder; the host sets it from the command line.</summary>
@@ -25,15 +28,9 @@ public static class SaveManager
     public static void SaveData(GameData gameData)
     {
         string path = SavePath;
-        string temporary = path + ".tmp";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(Encoding.UTF8.GetBytes(SaveFileFormat.Write(gameData)));
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(SaveFileFormat.Write(gameData)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -52,8 +49,14 @@ public static class SaveManager
             return;
         }
         string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { text = InputFile.ReadText(path, MaxBytes); }
+        catch (InputFileException e) when (e.Problem is InputFileProblem.NotRegular or InputFileProblem.TooLarge)
+        {
+            SetAside(path, e.Message);
+            SaveData(gameData);
+            return;
+        }
+        catch (InputFileException e)
         {
             Report($"DrillForge: could not read the save file {path} ({e.Message}); the game goes on from its last state.");
             return;

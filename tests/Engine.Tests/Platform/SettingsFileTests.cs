@@ -1,4 +1,5 @@
 using DrillForge.Engine.Platform;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Platform;
 
@@ -39,6 +40,21 @@ public sealed class SettingsFileTests : IDisposable
     {
         File.WriteAllText(Path, $"{{\"WindowWidth\": {width}, \"WindowHeight\": {height}, \"Muted\": true}}");
         Assert.Equal(new Settings { Muted = true }, SettingsFile.Load(Path));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public void An_odd_or_huge_file_gives_the_defaults_at_once(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo": HostileFiles.MakeFifo(Path); break;
+            case "device": File.CreateSymbolicLink(Path, "/dev/zero"); break;
+            default: File.WriteAllText(Path, "{\"Muted\": true, \"pad\": \"" + new string(' ', SettingsFile.MaxBytes) + "\"}"); break;
+        }
+        Assert.Equal(new Settings(), SettingsFile.Load(Path));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Scene.Files;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.SceneFiles;
 
@@ -49,5 +50,29 @@ public sealed class ValidationTests : IDisposable
     {
         var error = Assert.Throws<SceneFileException>(() => _files.Loader.Parse(scene, "Scenes/S.json"));
         Assert.Contains(error.Problems, p => p.StartsWith(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Links_that_lead_out_of_the_scenes_folder_and_odd_files_are_refused()
+    {
+        string outside = Path.Combine(Path.GetDirectoryName(_files.Root)!, "Outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "Level.json"), """{ "objects": [] }""");
+        File.WriteAllText(Path.Combine(outside, "Parts.json"), """{ "templates": [] }""");
+        File.CreateSymbolicLink(Path.Combine(_files.Root, "Linked.json"), Path.Combine(outside, "Level.json"));
+        Directory.Delete(Path.Combine(_files.Root, SceneFileLoader.PrefabsFolder));
+        Directory.CreateSymbolicLink(Path.Combine(_files.Root, SceneFileLoader.PrefabsFolder), outside);
+        HostileFiles.MakeFifo(Path.Combine(_files.Root, "Fifo.json"));
+        _files.Write("Inner.json", """{ "objects": [] }""");
+        File.CreateSymbolicLink(Path.Combine(_files.Root, "Alias.json"), Path.Combine(_files.Root, "Inner.json"));
+        _files.Write("UsesParts.json", """{ "prefabs": ["Parts"] }""");
+        _files.Write("BuildList.json", """["Linked", "Fifo", "Alias", "UsesParts"]""");
+
+        Assert.Equal(
+        [
+            "Scenes/Linked.json: leads outside the scenes folder (through a link)",
+            "Scenes/Fifo.json: is not a regular file",
+            "Scenes/Prefabs: leads outside the scenes folder (through a link)",
+        ], _files.Loader.Validate());
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 using DrillForge.Game.Workshop;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Game.Tests.Core;
 
@@ -144,6 +145,28 @@ public sealed class SaveManagerTests : IDisposable
         var report = Assert.Single(_folder.Problems);
         Assert.Contains(problem, report);
         Assert.Contains(SaveManager.FileName + ".broken-1", report);
+    }
+
+    [Theory]
+    [InlineData("fifo", "is not a regular file")]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("huge", "is larger than 1 MiB")]
+    public void A_save_that_is_no_regular_file_or_too_large_is_set_aside_at_once(string kind, string problem)
+    {
+        string before = Text(_data);
+        switch (kind)
+        {
+            case "fifo": HostileFiles.MakeFifo(_folder.SaveFile); break;
+            case "device": File.CreateSymbolicLink(_folder.SaveFile, "/dev/zero"); break;
+            default: File.WriteAllText(_folder.SaveFile, "{\"totalMoney\": 1, \"AllBoxes\": [" + string.Join(",", Enumerable.Repeat(0, SaveManager.MaxBytes / 2)) + "]}"); break;
+        }
+
+        SaveManager.LoadData(_data);
+
+        Assert.Equal(before, Text(_data));
+        Assert.Equal(before, File.ReadAllText(_folder.SaveFile));
+        Assert.Contains(SaveManager.FileName + ".broken-1", _folder.FileNames());
+        Assert.Contains(problem, Assert.Single(_folder.Problems));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DrillForge.Engine.Platform;
 
 namespace DrillForge.Engine.Scene.Files;
 
@@ -11,11 +12,15 @@ public sealed class SceneFileLoader
     public const string BuildListFile = "BuildList.json";
     public const string PrefabsFolder = "Prefabs";
 
+    /// <summary>Far beyond any level a designer writes by hand or with the layout script.</summary>
+    public const int MaxFileBytes = 16 * InputFile.Mebibyte;
+
     readonly string _root;
     readonly string _shownRoot;
     readonly ComponentTypes _types;
     readonly HashSet<string> _tags;
     readonly Dictionary<string, SceneDocument?> _libraries = new();
+    string? _realRoot;
 
     public SceneFileLoader(string scenesDirectory, SceneFileOptions options)
     {
@@ -51,7 +56,7 @@ public sealed class SceneFileLoader
     public SceneFileSource LoadFile(string path)
     {
         var problems = new Problems();
-        var scene = ReadText(path, path, problems) is { } json ? Parse(json, path, Path.GetFileNameWithoutExtension(path), problems) : null;
+        var scene = ReadAnyText(path, path, problems) is { } json ? Parse(json, path, Path.GetFileNameWithoutExtension(path), problems) : null;
         problems.ThrowIfAny();
         return scene!;
     }
@@ -136,11 +141,9 @@ public sealed class SceneFileLoader
         if (document is null) return null;
         var libraries = new List<SceneDocument>();
         foreach (var name in document.Prefabs)
-        {
             if (Library(name, problems) is { } library) libraries.Add(library);
-            else problems.Add($"{shown}: prefab library \"{name}\" could not be loaded");
-        }
-        return new SceneFileSource(document, libraries);
+        // a library that failed has said why; building without it would only echo that as unknown templates
+        return libraries.Count == document.Prefabs.Count ? new SceneFileSource(document, libraries) : null;
     }
 
     SceneDocument? Library(string name, Problems problems)
@@ -169,20 +172,43 @@ public sealed class SceneFileLoader
 
     string Shown(string relative) => $"{_shownRoot}/{relative.Replace(Path.DirectorySeparatorChar, '/')}";
 
-    static string? ReadText(string path, string shown, Problems problems)
+    /// <summary>The text of a file of the scenes folder; a link that leads out of the folder is refused.</summary>
+    string? ReadText(string path, string shown, Problems problems)
     {
-        try
+        if (LinkOutside(path) is { } link)
         {
-            return File.ReadAllText(path);
+            problems.Add($"{Shown(Path.GetRelativePath(_root, link))}: leads outside the scenes folder (through a link)");
+            return null;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        return ReadAnyText(path, shown, problems);
+    }
+
+    /// <summary>The first folder or file on the way from the scenes folder to <paramref name="path"/> that a link takes elsewhere.</summary>
+    string? LinkOutside(string path)
+    {
+        if (!Posix.IsAvailable) return null;
+        _realRoot ??= Posix.RealPath(_root) ?? _root;
+        string current = _root;
+        foreach (var part in Path.GetRelativePath(_root, path).Split(Path.DirectorySeparatorChar))
         {
-            problems.Add($"{shown}: file not found");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{shown}: cannot be read ({e.Message})");
+            current = Path.Combine(current, part);
+            if (Posix.RealPath(current) is { } real && !IsInside(real, _realRoot)) return current;
         }
         return null;
     }
+
+    static string? ReadAnyText(string path, string shown, Problems problems)
+    {
+        try
+        {
+            return InputFile.ReadText(path, MaxFileBytes);
+        }
+        catch (InputFileException e)
+        {
+            problems.Add($"{shown}: {e.Message}");
+            return null;
+        }
+    }
+
+    static bool IsInside(string path, string folder) => path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 }

@@ -1,0 +1,78 @@
+using System.Security.Cryptography;
+
+namespace DrillForge.Engine.Platform;
+
+/// <summary>
+/// Replaces a file whole, so a crash leaves either the old or the new content, never half of one: a temporary
+/// file with a name of its own beside it, created exclusively (never through a link someone placed there),
+/// flushed to the disk, renamed over the file, then the folder synced. A failed write leaves no temporary behind.
+/// </summary>
+public static class AtomicFile
+{
+    const string TemporarySuffix = ".tmp";
+    const int TemporaryTagLength = 12;
+    const int NameAttempts = 8;
+
+    /// <summary>Throws <see cref="IOException"/> when the file cannot be written.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        var (temporary, file) = CreateTemporary(path);
+        try
+        {
+            using (file)
+            {
+                file.Write(content);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            throw Naming(path, temporary, e);
+        }
+        if (Posix.IsAvailable) Posix.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>Removes the temporaries of <paramref name="path"/> that a killed run left (a link among them goes, not its target).</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string[] found;
+        try { found = Directory.GetFiles(folder, Path.GetFileName(path) + ".*" + TemporarySuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var leftover in found)
+            if (IsTemporaryName(path, leftover)) TryDelete(leftover);
+    }
+
+    static bool IsTemporaryName(string path, string candidate)
+    {
+        string name = Path.GetFileName(candidate);
+        string prefix = Path.GetFileName(path) + ".";
+        return name.Length == prefix.Length + TemporaryTagLength + TemporarySuffix.Length
+            && name.StartsWith(prefix, StringComparison.Ordinal) && name.EndsWith(TemporarySuffix, StringComparison.Ordinal);
+    }
+
+    static (string Path, FileStream File) CreateTemporary(string path)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string temporary = $"{path}.{RandomNumberGenerator.GetHexString(TemporaryTagLength, lowercase: true)}{TemporarySuffix}";
+            try { return (temporary, new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None)); }
+            catch (IOException) when (attempt < NameAttempts && IsTaken(temporary)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw Naming(path, temporary, e); }
+        }
+    }
+
+    /// <summary>The failure told about the file itself: the temporary's random name would make every report new.</summary>
+    static IOException Naming(string path, string temporary, Exception e) => new(e.Message.Replace(temporary, path, StringComparison.Ordinal), e);
+
+    /// <summary>Something stands at the name, a dangling link included.</summary>
+    static bool IsTaken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
