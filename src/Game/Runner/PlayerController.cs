@@ -146,11 +146,7 @@ public sealed partial class PlayerController : InstanceManager<PlayerController>
     }
 
     /// <summary>Shows the variant of the level; a level beyond the list shows the last one.</summary>
-    static void CheckLevelObject(List<SceneObject> objectList, int lvl)
-    {
-        foreach (var part in objectList) part.SetActive(false);
-        objectList[Math.Min(lvl, objectList.Count - 1)].SetActive(true);
-    }
+    static void CheckLevelObject(List<SceneObject> objectList, int lvl) => PartVariants.ShowOnly(objectList, lvl);
 
     void Fire()
     {

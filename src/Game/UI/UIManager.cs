@@ -1,8 +1,11 @@
+using System.Numerics;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
+using DrillForge.Engine.Tweening;
 using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
 using DrillForge.Game.Runner;
+using DrillForge.Game.Workshop;
 
 namespace DrillForge.Game.UI;
 
@@ -10,6 +13,8 @@ namespace DrillForge.Game.UI;
 public sealed class UIManager : InstanceManager<UIManager>
 {
     public const string WorkshopSceneName = "Merge_Scene";
+    const float ButtonPunch = 1.1f;
+    const float ButtonPunchDuration = 0.4f;
 
     public GameData data = GameRecord.Current;
     public SceneObject? winPanel;
@@ -54,17 +59,48 @@ public sealed class UIManager : InstanceManager<UIManager>
         }
         else
         {
-            if (incomePriceTxt is not null) incomePriceTxt.text = "$" + NumberFormats.General(data.incomePriceList[data.IncomeLevel]);
-            if (addPriceTxt is not null) addPriceTxt.text = "$" + NumberFormats.Whole(data.addBoxPriceList[data.AddLevel]);
+            if (incomePriceTxt is not null) incomePriceTxt.text = "$" + NumberFormats.General(IncomePrice);
+            if (addPriceTxt is not null) addPriceTxt.text = "$" + NumberFormats.Whole(AddPrice);
         }
     }
 
-    /// <summary>Enables the shop buttons the player can pay for (the workshop's board arrives later).</summary>
+    float AddPrice => data.addBoxPriceList[data.AddLevel];
+    float IncomePrice => data.incomePriceList[data.IncomeLevel];
+
+    /// <summary>The button that carries a price label: the label's parent.</summary>
+    static Button? ButtonOf(TextLabel? priceLabel) => priceLabel?.Transform.Parent?.SceneObject.GetComponent<Button>();
+
+    /// <summary>Enables the shop buttons the player can pay for; a box also needs a free slot on the board.</summary>
     public void InteractableCheck()
     {
-        var incomeButton = incomePriceTxt?.Transform.Parent?.SceneObject.GetComponent<Button>();
-        if (incomeButton is not null) incomeButton.interactable = data.totalMoney >= data.incomePriceList[data.IncomeLevel];
+        var addButton = ButtonOf(addPriceTxt);
+        if (addButton is not null) addButton.interactable = data.totalMoney >= AddPrice && MergeManager.Instance is { _canMerge: true };
+        var incomeButton = ButtonOf(incomePriceTxt);
+        if (incomeButton is not null) incomeButton.interactable = data.totalMoney >= IncomePrice;
     }
+
+    /// <summary>Buys a box; the button is enabled only while the player can pay and a slot is free.</summary>
+    public void AddButton()
+    {
+        data.totalMoney -= AddPrice;
+        data.AddLevel += 1;
+        var spawn = Add.Instance;
+        if (spawn is not null) EventManager.Broadcast(GameEvent.OnAddBox, (int)BoxLevel.Level1, spawn.SceneObject);
+        Haptics.Of(World).LightImpact();
+        Punch(ButtonOf(addPriceTxt));
+    }
+
+    /// <summary>Buys the next income level; the button is enabled only while the player can pay.</summary>
+    public void IncomeButton()
+    {
+        data.totalMoney -= IncomePrice;
+        data.IncomeLevel += 1;
+        Punch(ButtonOf(incomePriceTxt));
+        Haptics.Of(World).LightImpact();
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopUpClip, 0.8f);
+    }
+
+    static void Punch(Button? button) => button?.Transform.PunchScale(new Vector3(ButtonPunch), ButtonPunchDuration);
 
     public void MergeSceneButton()
     {

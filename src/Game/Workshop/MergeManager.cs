@@ -1,0 +1,129 @@
+using DrillForge.Engine.Cameras;
+using DrillForge.Engine.Input;
+using DrillForge.Engine.Physics;
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.Tweening;
+using DrillForge.Game.Core;
+
+namespace DrillForge.Game.Workshop;
+
+/// <summary>
+/// The merge board: what happens when the held box is let go (moved, merged, fed to a stat or sent back), the
+/// list of boxes on the board and its regular save.
+/// </summary>
+public sealed class MergeManager : InstanceManager<MergeManager>
+{
+    const float MoveDuration = 0.2f;
+    const float MergeVolume = 0.4f;
+    const float RejectVolume = 0.4f;
+    const float UpgradeVolume = 0.2f;
+
+    public GameData data = GameRecord.Current;
+    public SceneObject? CurrentBox;
+    public bool _isHoldingBox;
+    public bool _canMerge = true;
+    /// <summary>Entry i is the template of the box whose level number is i + 1.</summary>
+    [Required] public List<SceneObject> AllBoxTemplates = new();
+    /// <summary>Every box on the board, in the order the boxes were created.</summary>
+    public List<SceneObject> AllBoxes = new();
+
+    protected override void OnCreated()
+    {
+        InvokeRepeating(nameof(SaveBoxes), 1f, 0.5f);
+        SaveManager.LoadData(data);
+        EventManager.Broadcast(GameEvent.OnStart);
+    }
+
+    protected override void EveryFrame()
+    {
+        MergeCheck();
+        AllBoxes.RemoveAll(static box => !box.IsAlive());
+    }
+
+    /// <summary>Handles the release of the held box in the frame the pointer comes up.</summary>
+    public void MergeCheck()
+    {
+        var input = PointerInput.Of(World);
+        if (!input.WentUp || !CurrentBox.IsAlive()) return;
+        var boxInHand = CurrentBox.GetComponent<Box>();
+        if (boxInHand is not null) Release(boxInHand, Camera.FindMain(World)?.ScreenPointToRay(input.Position));
+        CurrentBox = null;
+    }
+
+    void Release(Box boxInHand, Ray? pointerRay)
+    {
+        if (pointerRay is not { } ray)
+        {
+            boxInHand.BackToSlotLocation();
+            return;
+        }
+        var physics = PhysicsWorld.Of(World);
+        if (physics.Raycast(ray, out var slotHit, layerMask: 1 << Layers.Slot)
+            && slotHit.Collider.GetComponent<SlotController>() is { } slot)
+            ReleaseOnSlot(boxInHand, slot);
+        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.FireRate)) Upgrade(ref data.FireRateLevel, boxInHand);
+        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.Power)) Upgrade(ref data.FirePowerLevel, boxInHand);
+        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.Range)) Upgrade(ref data.FireRangeLevel, boxInHand);
+        else boxInHand.BackToSlotLocation();
+    }
+
+    void ReleaseOnSlot(Box boxInHand, SlotController slot)
+    {
+        var slotBox = slot.CurrentBox.IsAlive() ? slot.CurrentBox.GetComponent<Box>() : null;
+        if (!slot.CurrentBox.IsAlive())
+        {
+            boxInHand.CurrentSlotController?.ClearBoxProperties();
+            slot.SetBoxProperties(boxInHand.SceneObject);
+            boxInHand.Transform.MoveTo(slot.RestPosition, MoveDuration).SetEase(Ease.Spring);
+        }
+        else if (slotBox is not null && slotBox != boxInHand && slotBox.boxLevelEnum == boxInHand.boxLevelEnum)
+        {
+            boxInHand.CurrentSlotController?.ClearBoxProperties();
+            slot.Merge(slot);
+            EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.SmartMenuPopUp, MergeVolume);
+        }
+        else boxInHand.BackToSlotLocation();
+    }
+
+    /// <summary>
+    /// Feeds the held box to a stat: a box below the stat is refused; one at the stat raises it a level; one above
+    /// it takes the stat to the box's level and gives the stat's old part back to the board as a box.
+    /// </summary>
+    void Upgrade(ref int UpgradeLevelType, Box boxInHand)
+    {
+        int boxNumber = (int)boxInHand.boxLevelEnum;
+        int statLevel = UpgradeLevelType;
+        if (statLevel >= boxNumber + 2)
+        {
+            boxInHand.BackToSlotLocation();
+            EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.BubblePop, RejectVolume);
+            return;
+        }
+        if (statLevel == boxNumber + 1) UpgradeLevelType = boxNumber + 2;
+        else
+        {
+            EventManager.Broadcast(GameEvent.OnAddBox, statLevel - 1, boxInHand.SceneObject);
+            UpgradeLevelType = boxNumber + 1;
+        }
+        boxInHand.CurrentSlotController?.ClearBoxProperties();
+        World.Destroy(CurrentBox);
+        EventManager.Broadcast(GameEvent.OnUpgrade);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.BrightUpgrade, UpgradeVolume);
+    }
+
+    /// <summary>
+    /// Writes the board's box levels into the record, in board order, and saves it. A box counts only while its slot
+    /// still holds it: one merged or fed away in this frame is not destroyed until the frame ends, and must not be
+    /// saved beside the box that replaced it.
+    /// </summary>
+    void SaveBoxes()
+    {
+        data.AllBoxes.Clear();
+        foreach (var boxObject in AllBoxes)
+        {
+            var box = boxObject.IsAlive() ? boxObject.GetComponent<Box>() : null;
+            if (box is not null && box.IsOnBoard) data.AllBoxes.Add(box.boxLevelEnum);
+        }
+        SaveManager.SaveData(data);
+    }
+}
