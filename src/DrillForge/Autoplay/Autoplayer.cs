@@ -27,6 +27,7 @@ public sealed class Autoplayer : IFrameSystem
 
     readonly World _world;
     readonly Finger _finger = new();
+    readonly List<TrackThing> _ahead = new();
     float _waitUntil = -1f;
 
     Autoplayer(World world) => _world = world;
@@ -109,11 +110,11 @@ public sealed class Autoplayer : IFrameSystem
 
     void Steer(PlayerController player)
     {
-        var ahead = TrackSurvey.Ahead(_world, player, ShotsPerSecond(player));
+        TrackSurvey.Ahead(_world, player, ShotsPerSecond(player), _ahead);
         var vehicleCollider = player.GetComponent<BoxCollider>();
         float halfWidth = vehicleCollider is null ? 0.3f : TrackSurvey.HalfWidth(vehicleCollider);
         float x = player.Transform.Position.X;
-        float target = LaneChooser.Choose(x, halfWidth, -SteerLimit, SteerLimit, ahead);
+        float target = LaneChooser.Choose(x, halfWidth, -SteerLimit, SteerLimit, _ahead);
         float dx = Math.Clamp((target - x) * PixelsPerUnit, -MaxDragPerFrame, MaxDragPerFrame);
         if (MathF.Abs(dx) >= 1f) _finger.DragBy(MathF.Round(dx), WindowSize);
     }
@@ -126,6 +127,10 @@ public sealed class Autoplayer : IFrameSystem
         return clip.events.Count / clip.length;
     }
 
-    Button? FindButton(string method) =>
-        _world.FindAll<Button>().FirstOrDefault(b => b.clickMethod == method && b.interactable && b.IsActiveAndEnabled);
+    Button? FindButton(string method)
+    {
+        foreach (var button in _world.FindAll<Button>())
+            if (button.clickMethod == method && button.interactable && button.IsActiveAndEnabled) return button;
+        return null;
+    }
 }

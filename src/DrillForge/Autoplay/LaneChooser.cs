@@ -2,7 +2,8 @@ namespace DrillForge.Autoplay;
 
 /// <summary>
 /// Picks the x the vehicle should steer toward: through the best gate of the nearest group ahead that is worth
-/// taking, clear of obstacles and of gates that would hurt, staying put when nothing matters.
+/// taking, clear of obstacles and of gates that would hurt, staying put when nothing matters. The lists are walked by
+/// index: a <c>foreach</c> over an interface would allocate an enumerator at every one of the many scores a frame.
 /// </summary>
 public static class LaneChooser
 {
@@ -35,16 +36,19 @@ public static class LaneChooser
     static int? NearestWorthwhileGroup(IReadOnlyList<TrackThing> ahead)
     {
         TrackThing? nearest = null;
-        foreach (var thing in ahead)
+        for (int i = 0; i < ahead.Count; i++)
+        {
+            var thing = ahead[i];
             if (thing.Worth > 0f && (nearest is null || thing.Ahead < nearest.Value.Ahead)) nearest = thing;
+        }
         return nearest?.Group;
     }
 
     static float NearestHarm(IReadOnlyList<TrackThing> ahead)
     {
         float nearest = float.PositiveInfinity;
-        foreach (var thing in ahead)
-            if (thing.Worth < 0f) nearest = MathF.Min(nearest, thing.Ahead);
+        for (int i = 0; i < ahead.Count; i++)
+            if (ahead[i].Worth < 0f) nearest = MathF.Min(nearest, ahead[i].Ahead);
         return nearest;
     }
 
@@ -52,8 +56,9 @@ public static class LaneChooser
     static float Score(float x, float halfWidth, IReadOnlyList<TrackThing> ahead, int? group, float harmUpTo)
     {
         float harm = 0f, taken = 0f;
-        foreach (var thing in ahead)
+        for (int i = 0; i < ahead.Count; i++)
         {
+            var thing = ahead[i];
             if (thing.Worth < 0f && thing.Ahead <= harmUpTo && thing.Covers(x, halfWidth + HarmMargin)) harm += thing.Worth * HarmWeight;
             else if (thing.Worth > 0f && thing.Group == group && thing.TakenAt(x)) taken = MathF.Max(taken, thing.Worth);
         }

@@ -29,36 +29,45 @@ public static class TrackSurvey
     /// <summary>Finish blocks stand close together: line up with one's centre to touch no other.</summary>
     const float BlockSlack = 0.04f;
 
-    public static List<TrackThing> Ahead(World world, PlayerController player, float shotsPerSecond)
+    /// <summary>
+    /// Fills <paramref name="things"/> with what lies ahead, gates first, then obstacles, then finish blocks, each
+    /// in creation order; one walk over the world, nothing allocated.
+    /// </summary>
+    public static void Ahead(World world, PlayerController player, float shotsPerSecond, List<TrackThing> things)
     {
-        var things = new List<TrackThing>();
+        things.Clear();
+        int gates = 0, obstacles = 0;
         var position = player.Transform.Position;
         float speed = MathF.Max(player.playerSpeed * 0.5f, 0.1f);
-        foreach (var gate in world.FindAll<FeatureDoor>())
+        foreach (var component in world.FindAll<Component>())
         {
-            var collider = gate.GetComponent<BoxCollider>();
-            float ahead = gate.Transform.Position.Z - position.Z;
-            if (collider is null || ahead < Behind || ahead > Horizon) continue;
-            float hits = HitsBeforeArrival(MathF.Max(ahead, 0f), speed, player.fireRange, shotsPerSecond * player.fireRate);
-            float amount = gate.doorAmount + hits * player.firePower;
-            float halfWidth = HalfWidth(collider);
-            things.Add(new TrackThing(gate.Transform.Position.X, halfWidth, ahead, Gain(gate.doorType, amount, player), GroupOf(gate.SceneObject), halfWidth - GateEdgeMargin));
+            switch (component)
+            {
+                case FeatureDoor gate when Survey(gate, position, Behind, Horizon) is { } gateSeen:
+                {
+                    float hits = HitsBeforeArrival(MathF.Max(gateSeen.Ahead, 0f), speed, player.fireRange, shotsPerSecond * player.fireRate);
+                    float amount = gate.doorAmount + hits * player.firePower;
+                    things.Insert(gates++, new TrackThing(gateSeen.X, gateSeen.HalfWidth, gateSeen.Ahead, Gain(gate.doorType, amount, player), GroupOf(gate.SceneObject), gateSeen.HalfWidth - GateEdgeMargin));
+                    break;
+                }
+                case Obstacle obstacle when Survey(obstacle, position, Behind, ObstacleHorizon) is { } seen:
+                    things.Insert(gates + obstacles++, seen with { Worth = ObstacleWorth, Group = GroupOf(obstacle.SceneObject) });
+                    break;
+                case FinishBattery block when Survey(block, position, 0f, Horizon) is { } seen:
+                    things.Add(seen with { Worth = LineUpWorth, Group = GroupOf(block.SceneObject), Slack = BlockSlack });
+                    break;
+            }
         }
-        foreach (var obstacle in world.FindAll<Obstacle>())
-        {
-            var collider = obstacle.GetComponent<BoxCollider>();
-            float ahead = obstacle.Transform.Position.Z - position.Z;
-            if (collider is null || ahead < Behind || ahead > ObstacleHorizon) continue;
-            things.Add(new TrackThing(obstacle.Transform.Position.X, HalfWidth(collider), ahead, ObstacleWorth, GroupOf(obstacle.SceneObject), 0f));
-        }
-        foreach (var block in world.FindAll<FinishBattery>())
-        {
-            var collider = block.GetComponent<BoxCollider>();
-            float ahead = block.Transform.Position.Z - position.Z;
-            if (collider is null || ahead < 0f || ahead > Horizon) continue;
-            things.Add(new TrackThing(block.Transform.Position.X, HalfWidth(collider), ahead, LineUpWorth, GroupOf(block.SceneObject), BlockSlack));
-        }
-        return things;
+    }
+
+    /// <summary>Where a thing with a box collider stands, if it lies between <paramref name="from"/> and <paramref name="to"/> ahead.</summary>
+    static TrackThing? Survey(Component thing, System.Numerics.Vector3 vehicle, float from, float to)
+    {
+        var collider = thing.GetComponent<BoxCollider>();
+        var at = thing.Transform.Position;
+        float ahead = at.Z - vehicle.Z;
+        if (collider is null || ahead < from || ahead > to) return null;
+        return new TrackThing(at.X, HalfWidth(collider), ahead, 0f, 0, 0f);
     }
 
     public static float HalfWidth(BoxCollider collider) => MathF.Abs(collider.size.X * collider.Transform.LossyScale.X) / 2f;

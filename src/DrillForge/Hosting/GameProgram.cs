@@ -39,7 +39,7 @@ public static class GameProgram
             if (!options.Headless) return WindowHost.Run(plan, clock, error);
             using var session = GameSetup.Create(plan, error);
             HeadlessHost.Run(session, options.Seconds);
-            if (options.Stats) RunStats.Print(session.World, clock.Elapsed, session.Startup, error);
+            if (options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
             return ExitCode.Normal;
         }
         catch (Exception e) when (e is LaunchException or GameDataFormatException)

@@ -17,6 +17,7 @@ public sealed class GameSession : IDisposable
     public World World { get; }
     public GameData Data { get; }
     public StartupTime Startup { get; } = new();
+    public RunStats Stats { get; } = new();
 
     /// <summary>Build index the run begins with.</summary>
     public int StartScene { get; }

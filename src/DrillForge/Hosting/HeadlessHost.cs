@@ -14,7 +14,9 @@ public static class HeadlessHost
         session.LoadStartScene();
         for (long frame = 0; frame < frames && !world.QuitRequested; frame++)
         {
+            session.Stats.BeginFrame();
             world.Step(FrameTime);
+            session.Stats.EndFrame(draws: 0);
             session.Startup.FrameDone();
         }
         world.EndRun();

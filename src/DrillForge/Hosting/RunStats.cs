@@ -1,20 +1,77 @@
 using System.Diagnostics;
+using System.Globalization;
 using DrillForge.Engine.Scene;
 
 namespace DrillForge.Hosting;
 
-/// <summary>The speed and memory figures of a run, printed at quit for <c>--stats</c>.</summary>
-public static class RunStats
+/// <summary>
+/// The speed and memory figures of a run, printed at quit for <c>--stats</c>. A host brackets the game's own work
+/// of each frame (the world step and the drawing, not the wait for the display or for the frame rate) with
+/// <see cref="BeginFrame"/> and <see cref="EndFrame"/>; collecting allocates nothing after construction.
+/// </summary>
+public sealed class RunStats
 {
-    public static void Print(World world, TimeSpan wallTime, StartupTime startup, TextWriter output)
+    /// <summary>Frame times are rounded up to bins of this many milliseconds; a frame past the last bin counts in it.</summary>
+    const double BinMilliseconds = 0.01;
+    const int Bins = 20_000;
+
+    readonly int[] _histogram = new int[Bins];
+    long _frames;
+    long _frameStart;
+    long _allocatedAtStart;
+    long _allocated;
+    long _draws;
+    double _maxMilliseconds;
+
+    public void BeginFrame()
+    {
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Ends the frame's work; <paramref name="draws"/> is the draw calls it issued.</summary>
+    public void EndFrame(int draws)
+    {
+        double milliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        Record(milliseconds, GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart, draws);
+    }
+
+    /// <summary>Counts one frame of measured work.</summary>
+    public void Record(double milliseconds, long allocatedBytes, int draws)
+    {
+        _allocated += allocatedBytes;
+        _draws += draws;
+        _frames++;
+        _maxMilliseconds = Math.Max(_maxMilliseconds, milliseconds);
+        _histogram[Math.Clamp((int)Math.Ceiling(milliseconds / BinMilliseconds - 1e-9), 0, Bins - 1)]++;
+    }
+
+    /// <summary>Frame work in milliseconds below which <paramref name="share"/> of the measured frames fall.</summary>
+    public double FramePercentile(double share)
+    {
+        if (_frames == 0) return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(share * _frames));
+        long seen = 0;
+        for (int bin = 0; bin < Bins; bin++)
+        {
+            seen += _histogram[bin];
+            if (seen >= rank) return bin == Bins - 1 ? _maxMilliseconds : Math.Min(bin * BinMilliseconds, _maxMilliseconds);
+        }
+        return _maxMilliseconds;
+    }
+
+    public void Print(World world, TimeSpan wallTime, StartupTime startup, TextWriter output)
     {
         long frames = world.Clock.FrameCount;
         double wallSeconds = wallTime.TotalSeconds;
-        double framesPerSecond = wallSeconds > 0 ? frames / wallSeconds : 0;
+        double realTime = wallSeconds > 0 ? world.Clock.GameTime / wallSeconds : 0;
+        double measured = Math.Max(1, _frames);
         double peakMiB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        output.WriteLine(FormattableString.Invariant(
-            $"stats: frames {frames}, game time {world.Clock.GameTime:0.000} s, wall time {wallSeconds:0.000} s, {framesPerSecond:0.0} frames/s, peak working set {peakMiB:0.0} MiB"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stats: frames {frames}, game time {world.Clock.GameTime:0.000} s, wall time {wallSeconds:0.000} s, {realTime:0.0} x real time, " +
+            $"frame p50 {FramePercentile(0.5):0.00} ms p99 {FramePercentile(0.99):0.00} ms max {_maxMilliseconds:0.00} ms, " +
+            $"draws {_draws / measured:0} per frame, alloc {_allocated / measured:0} B/frame, peak working set {peakMiB:0.0} MiB"));
         if (startup.FirstFrame is { } firstFrame)
-            output.WriteLine(FormattableString.Invariant($"stats: first frame done {firstFrame.TotalSeconds:0.000} s after the process started"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: first frame done {firstFrame.TotalSeconds:0.000} s after the process started"));
     }
 }

@@ -39,7 +39,7 @@ public static class WindowHost
         window.UseIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"));
         using var session = GameSetup.Create(plan, error);
         bool muted = Play(window, settings, session, plan.Options.Seconds, plan.Options.ScreenshotPath, error);
-        if (plan.Options.Stats) RunStats.Print(session.World, clock.Elapsed, session.Startup, error);
+        if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
         if (!SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
         return ExitCode.Normal;
@@ -64,6 +64,7 @@ public static class WindowHost
         float resumeScale = 1f;
         while (true)
         {
+            session.Stats.BeginFrame();
             bool closing = window.CloseRequested;
             string? shot = null;
             foreach (var command in window.ReadCommands())
@@ -87,6 +88,8 @@ public static class WindowHost
             if (last && screenshotPath is not null) shot = screenshotPath;
             if (!window.Render(world, paused ? PausedBanner : null, shot) && shot is not null)
                 error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
+            session.Stats.EndFrame(window.DrawCalls);
+            window.Present();
             session.Startup.FrameDone();
             if (last) break;
         }

@@ -19,6 +19,7 @@ public sealed class Monkey : IFrameSystem
     readonly World _world;
     readonly Finger _finger = new();
     readonly Random _random;
+    readonly List<Button> _buttons = new();
     int _dragFramesLeft;
     float _dragPerFrame;
 
@@ -88,7 +89,9 @@ public sealed class Monkey : IFrameSystem
 
     Button? RandomButton()
     {
-        var buttons = _world.FindAll<Button>().Where(b => b.Element is not null).ToList();
-        return buttons.Count == 0 ? null : buttons[_random.Next(buttons.Count)];
+        _buttons.Clear();
+        foreach (var button in _world.FindAll<Button>())
+            if (button.Element is not null) _buttons.Add(button);
+        return _buttons.Count == 0 ? null : _buttons[_random.Next(_buttons.Count)];
     }
 }

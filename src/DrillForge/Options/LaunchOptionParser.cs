@@ -34,7 +34,7 @@ public static class LaunchOptionParser
             o => o with { Autoplay = true }),
         LaunchOption.Flag("--monkey", "Random presses, drags and clicks through the pointer path (seeded by --seed), for fault finding",
             o => o with { Monkey = true }),
-        LaunchOption.Flag("--stats", "At quit, print frames, game time, wall time, frames per second and peak memory to stderr",
+        LaunchOption.Flag("--stats", "At quit, print one line of speed and memory figures to stderr (frame work, draws, allocation, peak memory)",
             o => o with { Stats = true }),
         LaunchOption.Value<string>("--screenshot", "FILE", "(window) Save a PNG of the last frame to FILE when quitting",
             (o, v) => o with { ScreenshotPath = v }, NotEmpty),

@@ -268,22 +268,17 @@ public sealed class World
         return null;
     }
 
-    public IEnumerable<T> FindAll<T>() where T : class
+    /// <summary>Every component of the class on an active object, in creation order; walking them allocates nothing.</summary>
+    public FoundComponents<T> FindAll<T>() where T : class => new(_objects);
+
+    public SceneObject? FindWithTag(string tag)
     {
-        foreach (var obj in _objects.ToArray())
-        {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.GetComponents<T>()) yield return c;
-        }
+        foreach (var obj in FindAllWithTag(tag)) return obj;
+        return null;
     }
 
-    public SceneObject? FindWithTag(string tag) => FindAllWithTag(tag).FirstOrDefault();
-
-    public IEnumerable<SceneObject> FindAllWithTag(string tag)
-    {
-        foreach (var obj in _objects.ToArray())
-            if (!obj.IsDestroyed && obj.Tag == tag && obj.ActiveInHierarchy) yield return obj;
-    }
+    /// <summary>The active objects with the tag, in creation order; walking them allocates nothing.</summary>
+    public TaggedObjects FindAllWithTag(string tag) => new(_objects, tag);
 
     /// <summary>Finds an object by name, or a path from a root object ("Canvas/WinPanel"); inactive ones too.</summary>
     public SceneObject? FindByPath(string path)

@@ -84,6 +84,37 @@ public class SpawnAndFindTests
     }
 
     [Fact]
+    public void Finding_walks_in_place_skips_what_the_walk_creates_and_allocates_nothing()
+    {
+        var world = new World();
+        var inactive = world.CreateObject("Off");
+        inactive.AddComponent<Holder>();
+        inactive.SetActive(false);
+        var first = world.CreateObject("A").AddComponent<Holder>();
+        var second = world.CreateObject("B").AddComponent<Holder>();
+        second.SceneObject.Tag = "Battery";
+
+        var seen = new List<Holder>();
+        foreach (var holder in world.FindAll<Holder>())
+        {
+            seen.Add(holder);
+            world.CreateObject("Made during the walk").AddComponent<Holder>();
+        }
+        Assert.Equal([first, second], seen);
+
+        int found = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            foreach (var holder in world.FindAll<Holder>()) found++;
+            foreach (var tagged in world.FindAllWithTag("Battery")) found++;
+            if (world.FindWithTag("Battery") is not null) found++;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100 * (4 + 1 + 1), found);
+    }
+
+    [Fact]
     public void Scene_load_replaces_objects_but_keeps_survivors()
     {
         var scenes = new BuildList([

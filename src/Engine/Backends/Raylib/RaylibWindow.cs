@@ -145,9 +145,13 @@ public sealed class RaylibWindow : IDisposable
         Muted = muted,
     };
 
+    /// <summary>Draw calls the scene took in the last frame drawn.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
     /// <summary>
     /// Draws one frame of the world with an optional centred banner (the pause notice), and saves it as a PNG
     /// when <paramref name="screenshotPath"/> is given. Returns false when the screenshot could not be written.
+    /// Returns once the frame is fully drawn; <see cref="Present"/> then shows it.
     /// </summary>
     public bool Render(World world, string? banner, string? screenshotPath)
     {
@@ -156,9 +160,13 @@ public sealed class RaylibWindow : IDisposable
         _screenUi.Draw(world, new Vector2(Width, Height));
         if (banner is not null) DrawBanner(banner);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
-        RaylibApi.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        OpenGl.Finish();
         return saved;
     }
+
+    /// <summary>Shows the frame drawn last, waits for the target frame rate and reads the input of the next frame.</summary>
+    public void Present() => RaylibApi.EndDrawing();
 
     void DrawBanner(string text)
     {

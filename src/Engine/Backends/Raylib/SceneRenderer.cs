@@ -38,10 +38,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshCount => _meshes.Count;
 
+    /// <summary>Draw calls of the last frame: meshes and label batches.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Clears to the camera's background and draws the world; nothing but the clear without a camera.</summary>
     public void Draw(World world)
     {
         var camera = Camera.FindMain(world);
+        DrawCalls = 0;
         RaylibApi.ClearBackground(GlConversion.ToRaylib(camera?.backgroundColor ?? new Rendering.Color(0.1f, 0.1f, 0.12f)));
         if (camera is null) return;
 
@@ -90,7 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _seeThrough.Clear();
-        _labels.Flush();
+        if (_labels.Flush()) DrawCalls++;
 
         GlConversion.EndWorldView();
         _meshes.EndFrame();
@@ -122,11 +126,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (color.A <= 0f) return;
         var gpu = _meshes.Get(mesh);
         if (gpu.IsEmpty) return;
-        _labels.Flush();
+        if (_labels.Flush()) DrawCalls++;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConversion.ToRaylib(color);
         _shader.SetLit(lit);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         RaylibApi.DrawMesh(gpu.Native, _material, GlConversion.ToRaylib(world));
+        DrawCalls++;
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 

@@ -88,15 +88,16 @@ internal sealed unsafe class WorldTextRenderer
         Rlgl.End();
     }
 
-    /// <summary>Draws the labels batched so far and gives the 3D view back its depth writes and culling.</summary>
-    public void Flush()
+    /// <summary>Draws the labels batched so far and gives the 3D view back its depth writes and culling; false when there were none.</summary>
+    public bool Flush()
     {
-        if (!_batchOpen) return;
+        if (!_batchOpen) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _batchOpen = false;
+        return true;
     }
 
     void Open()
