@@ -13,8 +13,8 @@ public static class GameProgram
         switch (LaunchOptionParser.Parse(args))
         {
             case LaunchCommand.Refused refused:
-                foreach (var reason in refused.Reasons) error.WriteLine($"DrillForge: {reason}");
-                error.WriteLine("Try --help for the options.");
+                for (int i = 0; i < refused.Reasons.Count; i++)
+                    error.WriteLine(i == refused.Reasons.Count - 1 ? $"DrillForge: {refused.Reasons[i]} Try --help for the options." : $"DrillForge: {refused.Reasons[i]}");
                 return ExitCode.BadInput;
             case LaunchCommand.Help help:
                 help.Write(output);

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.Globalization;
+using System.Numerics;
 
 namespace DrillForge.Options;
 
@@ -26,6 +28,31 @@ public abstract class LaunchOption
                 if (result.GetValueOrDefault<T>() is { } value && problem(value) is { } reason)
                     result.AddError($"{name} {value}: {reason}.");
             });
+        return new TypedLaunchOption<T>(option, apply);
+    }
+
+    /// <summary>
+    /// An option with a number, read in the invariant culture only ("1.5"; "1,5" is refused, never read as 15);
+    /// <paramref name="problem"/> returns why a number is refused, or null to accept it.
+    /// </summary>
+    public static LaunchOption Number<T>(string name, string valueName, string description,
+        Func<LaunchOptions, T, LaunchOptions> apply, Func<T, string?>? problem = null) where T : struct, INumber<T>
+    {
+        bool whole = T.IsZero(T.One / (T.One + T.One));   // halving one gives zero only in a whole-number type
+        var styles = whole ? NumberStyles.AllowLeadingSign : NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+        string kind = whole ? "a whole number" : "a number (with a dot for decimals)";
+        var option = new Option<T>(name) { Description = description, HelpName = valueName };
+        option.CustomParser = result =>
+        {
+            string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (!T.TryParse(token, styles, CultureInfo.InvariantCulture, out var value))
+            {
+                result.AddError($"{name} {token}: needs {kind}.");
+                return default;
+            }
+            if (problem?.Invoke(value) is { } reason) result.AddError($"{name} {token}: {reason}.");
+            return value;
+        };
         return new TypedLaunchOption<T>(option, apply);
     }
 }

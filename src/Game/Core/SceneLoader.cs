@@ -1,5 +1,6 @@
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
+using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Core;
 
@@ -26,6 +27,7 @@ public sealed class SceneLoader : Component
             return;
         }
         data.isFirstPlay = true;
-        World.LoadScene(data.levelCount + 1);
+        // a level past the last runner scene is chosen as the play button chooses it
+        World.LoadScene(UIManager.NextRunnerScene(data.levelCount, data.beforeLevelCount, World.BuildList.Count, World.Random));
     }
 }

@@ -61,6 +61,20 @@ public class BootFlowTests : IDisposable
         Assert.Equal(1, _world.ActiveSceneIndex);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(99)]
+    public void A_saved_level_past_the_last_runner_scene_opens_a_runner_scene_instead_of_crashing(int levelCount)
+    {
+        _data.levelCount = levelCount;
+        SaveManager.SaveData(_data);
+
+        Launch();
+
+        Assert.Equal(2, _world.ActiveSceneIndex);
+        Assert.Contains(Sdk(), l => l.Contains("\"call\":\"levelStarted\"") && l.Contains($"\"level\":{levelCount}"));
+    }
+
     [Fact]
     public void A_finished_level_reports_completion_with_the_started_number_and_stays_stopped()
     {

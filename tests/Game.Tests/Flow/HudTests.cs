@@ -12,7 +12,15 @@ public class HudTests
     [InlineData(12.4f, "12")]
     [InlineData(0f, "0")]
     [InlineData(-2.5f, "-3")]
-    public void Whole_numbers_round_halves_away_from_zero(float value, string expected) =>
+    [InlineData(0.49999997f, "0")]
+    [InlineData(0.5f, "1")]
+    [InlineData(-0.3f, "0")]
+    [InlineData(16777216f, "16777216")]
+    [InlineData(123456789f, "123456792")]
+    [InlineData(1e10f, "10000000000")]
+    [InlineData(3.4028235e38f, "340282346638528859811704183484516925440")]
+    [InlineData(float.NaN, "NaN")]
+    public void Whole_numbers_round_halves_away_from_zero_and_print_every_digit(float value, string expected) =>
         Assert.Equal(expected, NumberFormats.Whole(value));
 
     [Theory]

@@ -12,22 +12,40 @@ public sealed class HostTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--seconds", "-1")]
-    [InlineData("--seconds", "soon")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--scene", "-1")]
-    [InlineData("--scene", "99")]
-    [InlineData("--data-dir")]
-    [InlineData("--trace", "/proc/no-such-folder/trace.jsonl")]
-    [InlineData("--autoplay", "--monkey")]
-    public void Bad_arguments_exit_2_with_the_reason_and_no_stack_trace(params string[] args)
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--seconds", "--seconds", "-1")]
+    [InlineData("--seconds", "--seconds", "soon")]
+    [InlineData("--seconds", "--seconds", "abc")]
+    [InlineData("--seconds", "--seconds", "1,5")]
+    [InlineData("--seconds", "--seconds", "1e999")]
+    [InlineData("--seed", "--seed", "1.5")]
+    [InlineData("--scene", "--scene", "-1")]
+    [InlineData("--scene", "--scene", "99")]
+    [InlineData("--scene", "--scene", "abc")]
+    [InlineData("--scene", "--scene", "2,0")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--trace", "--trace", "/proc/no-such-folder/trace.jsonl")]
+    [InlineData("--autoplay", "--autoplay", "--monkey")]
+    public void Bad_arguments_exit_2_with_one_line_naming_the_option(string named, params string[] args)
     {
         _run.Run(["--headless", "--seconds", "0.1", .. args]);
 
         Assert.Equal(ExitCode.BadInput, _run.ExitCode);
-        Assert.StartsWith("DrillForge: ", _run.Error);
-        Assert.DoesNotContain("   at ", _run.Error);
+        var line = Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("DrillForge: ", line);
+        Assert.Contains(named, line);
+    }
+
+    [Theory]
+    [InlineData("1.5", 90)]
+    [InlineData("2", 120)]
+    [InlineData("1e0", 60)]
+    public void Numbers_are_read_with_a_dot(string seconds, int frames)
+    {
+        _run.Run("--headless", "--data-dir", _run.DataDir, "--seconds", seconds, "--stats");
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        Assert.Contains($"stats: frames {frames},", _run.Error);
     }
 
     [Fact]
