@@ -34,6 +34,9 @@ public sealed class MergeManager : InstanceManager<MergeManager>
         EventManager.Broadcast(GameEvent.OnStart);
     }
 
+    /// <summary>The regular save leaves up to half a second unsaved; quitting keeps it.</summary>
+    protected override void OnQuit() => SaveBoxes();
+
     protected override void EveryFrame()
     {
         MergeCheck();

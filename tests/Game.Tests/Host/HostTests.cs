@@ -110,11 +110,12 @@ public sealed class HostTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1.5f)]
-    [InlineData(2.05f)]
-    public void The_end_of_the_seconds_saves_the_record_as_it_stands(float seconds)
+    [InlineData(1.5f, 2)]
+    [InlineData(2.05f, 2)]
+    [InlineData(1.3f, 1)]
+    public void The_end_of_the_seconds_saves_the_record_as_it_stands(float seconds, int scene)
     {
-        _run.Headless(seconds, "--scene", "2");
+        _run.Headless(seconds, "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         var saves = _run.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).Where(l => l.GetProperty("kind").GetString() == "save").ToList();
         Assert.Equal(seconds, saves[^1].GetProperty("t").GetSingle(), 0.02f);
