@@ -30,10 +30,10 @@ public static partial class HostileFiles
         Exception? failure = null;
         var thread = new Thread(() =>
         {
-            setfsuid(Nobody);
+            _ = setfsuid(Nobody); // returns the previous id, never an error
             try { action(); }
             catch (Exception e) { failure = e; }
-            finally { setfsuid(0); }
+            finally { _ = setfsuid(0); }
         });
         thread.Start();
         thread.Join();

@@ -45,7 +45,9 @@ public sealed class GateRow
     public double Z { get; set; }
     public string? Left { get; set; }
     public string? Right { get; set; }
+#pragma warning disable CA1720 // the key the level descriptions use
     public string? Single { get; set; }
+#pragma warning restore CA1720
     public double? X { get; set; }
 }
 

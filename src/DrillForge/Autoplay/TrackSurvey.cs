@@ -82,11 +82,11 @@ public static class TrackSurvey
     }
 
     /// <summary>The stat change the gate gives at this amount, within the gate's bound, in units of a stat level.</summary>
-    static float Gain(FeatureDoor.DoorType type, float amount, PlayerController player) => type switch
+    static float Gain(DoorType type, float amount, PlayerController player) => type switch
     {
-        FeatureDoor.DoorType.FirePowerDoor => FeatureDoor.Applied(type, player.firePower, amount) - player.firePower,
-        FeatureDoor.DoorType.FireRateDoor => FeatureDoor.Applied(type, player.fireRate, amount) - player.fireRate,
-        FeatureDoor.DoorType.FireRangeDoor => 0.6f * (FeatureDoor.Applied(type, player.fireRange, amount) - player.fireRange),
+        DoorType.FirePowerDoor => FeatureDoor.Applied(type, player.firePower, amount) - player.firePower,
+        DoorType.FireRateDoor => FeatureDoor.Applied(type, player.fireRate, amount) - player.fireRate,
+        DoorType.FireRangeDoor => 0.6f * (FeatureDoor.Applied(type, player.fireRange, amount) - player.fireRange),
         _ => 0f,
     };
 

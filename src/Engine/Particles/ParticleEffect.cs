@@ -43,10 +43,8 @@ public sealed class ParticleEffect : Component
     /// <summary>The live particles, oldest first.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    protected internal override void OnCreated() => _random = OwnRandom();
-
-    // seeded from the run's seed and the effect's creation order (HashCode would differ from process to process)
-    Random OwnRandom() => new(unchecked(World.Seed * 486187739 + (int)Serial));
+    // keyed by the effect's creation order (HashCode would differ from process to process)
+    protected internal override void OnCreated() => _random = World.OwnStream((int)Serial);
 
     protected internal override void FirstFrame()
     {
@@ -108,7 +106,7 @@ public sealed class ParticleEffect : Component
     {
         if (n <= 0) return;
         if (_particles.Length < maxParticles) Array.Resize(ref _particles, Math.Max(0, maxParticles));
-        _random ??= OwnRandom();
+        _random ??= World.OwnStream((int)Serial);
         var origin = Transform.Position;
         var main = direction.LengthSquared() > 0f ? Vector3.Normalize(Transform.TransformDirection(direction)) : Vector3.UnitY;
         for (int k = 0; k < n && _count < _particles.Length; k++)

@@ -13,7 +13,7 @@ namespace DrillForge.Engine.Physics;
 /// The physics of one world on Jitter2: keeps colliders and rigid bodies in step with their transforms, moves the
 /// bodies each fixed step, reports trigger overlaps and solid contacts, and answers ray casts.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem
+public sealed class PhysicsWorld : IFrameSystem, IDisposable
 {
     readonly World _world;
     readonly JWorld _jitter;
@@ -58,6 +58,9 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Lets go of Jitter2's unmanaged buffers; the world is not stepped after this.</summary>
+    public void Dispose() => _jitter.Dispose();
 
     /// <summary>Trigger pairs currently overlapping (for tests and statistics).</summary>
     public int TriggerPairCount => _triggers.PairCount;
@@ -335,7 +338,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (c.Attachment is not null) c.Body.SetActivationState(true);
     }
 
-    void ApplyMass(RigidBody r)
+    static void ApplyMass(RigidBody r)
     {
         var body = r.Body!;
         r.AppliedMass = r.mass;

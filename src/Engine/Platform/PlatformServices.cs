@@ -10,6 +10,7 @@ public static class PlatformServices
     /// <summary>A virtual finger, silent audio, haptics, and the publisher SDK writing into <paramref name="dataFolder"/>.</summary>
     public static void Install(World world, string dataFolder, TextWriter error)
     {
+        world.Errors = error;
         world.AddSystem(new PointerInput(world, new VirtualPointer()));
         world.AddSystem(new AudioSystem(new SilentAudioDevice(world.Clock)));
         world.AddSystem(new Haptics(world));

@@ -21,11 +21,12 @@ public sealed class PublisherSdk : IFrameSystem
     bool _writeFailureReported;
 
     /// <param name="dataFolder">Folder of the analytics file; null keeps reports in the trace only.</param>
+    /// <param name="error">Where a file that cannot be written is said (the host's error stream).</param>
     public PublisherSdk(World world, string? dataFolder, TextWriter? error = null)
     {
         _world = world;
         AnalyticsPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName);
-        _error = error ?? Console.Error;
+        _error = error ?? TextWriter.Null;
     }
 
     public string? AnalyticsPath { get; }
@@ -79,7 +80,9 @@ public sealed class PublisherSdk : IFrameSystem
             json.WriteString("call", call);
             json.WriteNumber("level", level);
             json.WriteNumber("t", Math.Round(_world.Clock.GameTime, 4));
+#pragma warning disable RS0030 // a platform service: the report carries the real time
             json.WriteString("utc", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+#pragma warning restore RS0030
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

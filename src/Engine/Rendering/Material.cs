@@ -26,7 +26,9 @@ public sealed class Material : IColorTarget
     /// <summary>The renderer whose own instance this is (its destruction ends colour tweens), or null for a shared material.</summary>
     public EngineObject? Owner { get; internal set; }
 
+#pragma warning disable CA1822 // asked of a material, as a renderer would ask it
     public bool HasProperty(string property) => property == ColorProperty;
+#pragma warning restore CA1822
 
     public Color GetColor(string property)
     {

@@ -27,7 +27,9 @@ public sealed class World
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenEngine(this);
         BuildList = buildList ?? new BuildList();
+#pragma warning disable RS0030 // the world is the one seeded source
         Random = new Random(seed);
+#pragma warning restore RS0030
         Seed = seed;
         Trace = new TraceLog(Clock);
         SceneLoaded += (index, name) => Trace.Write("scene", ("index", index), ("name", name));
@@ -37,6 +39,9 @@ public sealed class World
 
     /// <summary>The run's trace; silent unless the host gives it a writer.</summary>
     public TraceLog Trace { get; set; }
+
+    /// <summary>Where play-time problems are said (a scene mistake seen only at run time); the host's error stream, silent until it sets one.</summary>
+    public TextWriter Errors { get; set; } = TextWriter.Null;
     public Scheduler Scheduler { get; }
     public TweenEngine Tweens { get; }
     public BuildList BuildList { get; }
@@ -44,6 +49,14 @@ public sealed class World
 
     /// <summary>The one source of every random draw of the game.</summary>
     public Random Random { get; }
+
+    /// <summary>
+    /// A stream of draws of its own, derived from the run's seed and <paramref name="key"/>, for a user whose
+    /// draws must not shift everyone else's (a particle effect).
+    /// </summary>
+#pragma warning disable RS0030 // the world is the one seeded source
+    public Random OwnStream(int key) => new(unchecked(Seed * 486187739 + key));
+#pragma warning restore RS0030
 
     internal Lifecycle Lifecycle { get; } = new();
     internal bool IsBuilding => _buildDepth > 0;
@@ -153,6 +166,7 @@ public sealed class World
     /// <summary>Marks an object as a template: inactive, never found, only copied.</summary>
     public void MakeTemplate(SceneObject obj)
     {
+        if (obj.World != this) throw new ArgumentException($"'{obj.Name}' belongs to another world.", nameof(obj));
         obj.IsTemplate = true;
         obj.SetActive(false);
     }

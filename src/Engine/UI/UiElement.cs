@@ -27,7 +27,7 @@ public abstract class UiElement : Component, IColorTarget
     public bool blocksPointer = true;
     public Color color = Color.White;
 
-    public Color Color { get => color; set => color = value; }
+    Color IColorTarget.Color { get => color; set => color = value; }
 
     /// <summary>The colour to draw with: greyed while a button at or above the element is not interactable.</summary>
     public Color DrawColor

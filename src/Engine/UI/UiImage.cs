@@ -8,7 +8,7 @@ public sealed class UiImage : UiElement, IFillTarget
     public float fillAmount = 1f;
     public FillMethod fillMethod = FillMethod.Horizontal;
 
-    public float FillAmount { get => fillAmount; set => fillAmount = value; }
+    float IFillTarget.FillAmount { get => fillAmount; set => fillAmount = value; }
 
     float ClampedFill => float.IsNaN(fillAmount) ? 0f : Math.Clamp(fillAmount, 0f, 1f);
 

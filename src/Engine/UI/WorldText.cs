@@ -14,5 +14,5 @@ public sealed class WorldText : Component, IColorTarget
     public float fontSize = 0.5f;
     public Color color = Color.White;
 
-    public Color Color { get => color; set => color = value; }
+    Color IColorTarget.Color { get => color; set => color = value; }
 }

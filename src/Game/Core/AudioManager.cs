@@ -6,7 +6,7 @@ namespace DrillForge.Game.Core;
 /// <summary>The one audio player: plays every sound request of the bus and survives scene loads.</summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? instance;
+    public static AudioManager? instance { get; internal set; }
 
     [Required] public AudioSource? audioPlay;
 

@@ -25,21 +25,22 @@ public sealed class GameData
     public int FirePowerLevel;
     public int FireRateLevel;
     public int FireRangeLevel;
-    internal int incomeLevel;
-    internal int addLevel;
+    // as loaded, under the save file's keys "incomeLevel" and "addLevel"; the properties below refuse bad levels
+    internal int storedIncomeLevel;
+    internal int storedAddLevel;
 
     /// <summary>Income level; a level without a price on the income button is refused.</summary>
     public int IncomeLevel
     {
-        get => incomeLevel;
-        set { if (value < incomePriceList.Count) incomeLevel = value; }
+        get => storedIncomeLevel;
+        set { if (value < incomePriceList.Count) storedIncomeLevel = value; }
     }
 
     /// <summary>Box-purchase level; a level without a box price is refused.</summary>
     public int AddLevel
     {
-        get => addLevel;
-        set { if (value < addBoxPriceList.Count) addLevel = value; }
+        get => storedAddLevel;
+        set { if (value < addBoxPriceList.Count) storedAddLevel = value; }
     }
 
     /// <summary>
@@ -53,7 +54,7 @@ public sealed class GameData
         levelCount = 1;
         FirePowerLevel = FireRateLevel = FireRangeLevel = 1;
         IncomeLevel = 0;
-        addLevel = 0;
+        storedAddLevel = 0;
         AllBoxes.Clear();
         for (int i = 1; i < GeneratedEntries; i++)
         {

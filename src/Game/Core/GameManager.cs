@@ -1,5 +1,5 @@
-using DrillForge.Engine.Platform;
 using DrillForge.Engine.Cameras;
+using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 
 namespace DrillForge.Game.Core;

@@ -11,6 +11,7 @@ public abstract class InstanceManager<T> : Component where T : InstanceManager<T
     static T? instance;
 
     /// <summary>The first active <typeparamref name="T"/> of the current world, or null when it has none.</summary>
+#pragma warning disable CA1000 // T.Instance is how the game reaches the managers of its scene
     public static T? Instance
     {
         get
@@ -21,4 +22,5 @@ public abstract class InstanceManager<T> : Component where T : InstanceManager<T
             return instance;
         }
     }
+#pragma warning restore CA1000
 }

@@ -42,8 +42,8 @@ internal static class SaveFileFormat
         Int("FirePowerLevel", d => d.FirePowerLevel, (d, v) => d.FirePowerLevel = v),
         Int("FireRateLevel", d => d.FireRateLevel, (d, v) => d.FireRateLevel = v),
         Int("FireRangeLevel", d => d.FireRangeLevel, (d, v) => d.FireRangeLevel = v),
-        Int("incomeLevel", d => d.incomeLevel, (d, v) => d.incomeLevel = v),
-        Int("addLevel", d => d.addLevel, (d, v) => d.addLevel = v),
+        Int("incomeLevel", d => d.storedIncomeLevel, (d, v) => d.storedIncomeLevel = v),
+        Int("addLevel", d => d.storedAddLevel, (d, v) => d.storedAddLevel = v),
     ];
 
     /// <summary>The key names in the order they are written.</summary>
@@ -102,9 +102,9 @@ internal static class SaveFileFormat
         CheckIndex("FirePowerLevel", d.FirePowerLevel, "firePowerValueList", d.firePowerValueList.Count);
         CheckIndex("FireRateLevel", d.FireRateLevel, "fireRateValueList", d.fireRateValueList.Count);
         CheckIndex("FireRangeLevel", d.FireRangeLevel, "fireRangeValueList", d.fireRangeValueList.Count);
-        CheckIndex("incomeLevel", d.incomeLevel, "incomePriceList", d.incomePriceList.Count);
-        CheckIndex("incomeLevel", d.incomeLevel, "incomeValueList", d.incomeValueList.Count);
-        CheckIndex("addLevel", d.addLevel, "addBoxPriceList", d.addBoxPriceList.Count);
+        CheckIndex("incomeLevel", d.storedIncomeLevel, "incomePriceList", d.incomePriceList.Count);
+        CheckIndex("incomeLevel", d.storedIncomeLevel, "incomeValueList", d.incomeValueList.Count);
+        CheckIndex("addLevel", d.storedAddLevel, "addBoxPriceList", d.addBoxPriceList.Count);
     }
 
     static void CheckIndex(string level, int value, string list, int count)

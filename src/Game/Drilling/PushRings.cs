@@ -28,6 +28,8 @@ internal sealed class PushRings
             throw new ArgumentOutOfRangeException(nameof(stepRadius), stepRadius, $"A push of radius {radius} needs a positive step radius.");
         while (t < radius)
         {
+            if (Count == MaxRings)
+                throw new ArgumentOutOfRangeException(nameof(stepRadius), stepRadius, $"A push may have at most {MaxRings} rings.");
             Append(t, s);
             float next = t + stepRadius;
             if (next == t)
@@ -52,8 +54,6 @@ internal sealed class PushRings
 
     void Append(float bound, float strength)
     {
-        if (Count == MaxRings)
-            throw new ArgumentOutOfRangeException("stepRadius", $"A push may have at most {MaxRings} rings.");
         if (Count == _bounds.Length)
         {
             Array.Resize(ref _bounds, Count * 2);

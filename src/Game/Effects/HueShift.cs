@@ -14,7 +14,7 @@ public sealed class HueShift : Component
     protected override void FirstFrame()
     {
         mat = GetComponent<MeshRenderer>()?.Material;
-        if (mat is null) EffectProblems.Report($"DrillForge: '{Name}' cycles its colour but has no renderer; nothing shows it.");
+        if (mat is null) World.Errors.WriteLine($"DrillForge: '{Name}' cycles its colour but has no renderer; nothing shows it.");
     }
 
     protected override void PhysicsStep()

@@ -16,7 +16,7 @@ public sealed class SetColor : Component
         foreach (var obj in objects)
         {
             var renderer = obj.IsAlive() ? obj.GetComponent<MeshRenderer>() : null;
-            if (renderer is null) EffectProblems.Report($"DrillForge: '{Name}' should recolour '{obj?.Name}', which has no renderer; it is left as it is.");
+            if (renderer is null) World.Errors.WriteLine($"DrillForge: '{Name}' should recolour '{obj?.Name}', which has no renderer; it is left as it is.");
             else found.Add(renderer.Material);
         }
         mats = found.ToArray();

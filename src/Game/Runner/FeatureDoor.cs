@@ -14,13 +14,6 @@ namespace DrillForge.Game.Runner;
 /// </summary>
 public sealed class FeatureDoor : Component
 {
-    public enum DoorType
-    {
-        FirePowerDoor = 0,
-        FireRateDoor = 1,
-        FireRangeDoor = 2,
-    }
-
     const float DestroyAfterPass = 1f;
 
     public float doorAmount;

@@ -121,7 +121,7 @@ public sealed partial class PlayerController : InstanceManager<PlayerController>
     /// The drilled wood, deformation and all, takes the place of its holder's second child, so the
     /// player sees the result of the drilling behind the vehicle.
     /// </summary>
-    void SwapDrilledWood(Transform wood)
+    static void SwapDrilledWood(Transform wood)
     {
         var holder = wood.Parent;
         if (holder is null || holder.ChildCount < 2 || holder.GetChild(0) != wood) return;

@@ -70,7 +70,7 @@ public sealed class MergeManager : InstanceManager<MergeManager>
         else boxInHand.BackToSlotLocation();
     }
 
-    void ReleaseOnSlot(Box boxInHand, SlotController slot)
+    static void ReleaseOnSlot(Box boxInHand, SlotController slot)
     {
         var slotBox = slot.CurrentBox.IsAlive() ? slot.CurrentBox.GetComponent<Box>() : null;
         if (!slot.CurrentBox.IsAlive())

@@ -65,7 +65,7 @@ public sealed class Twin : Component;
 /// <summary>Counts creations across worlds; used by one test only, so the count is that test's.</summary>
 public sealed class CountsCreation : Component
 {
-    public static int Creations;
+    public static int Creations { get; private set; }
 
     protected internal override void OnCreated() => Creations++;
 }

@@ -78,27 +78,19 @@ public class ColourCyclingTests
     [Fact]
     public void Set_color_tells_of_a_listed_object_without_a_renderer_and_still_colours_the_others()
     {
-        var problems = new List<string>();
-        EffectProblems.Report = problems.Add;
-        try
-        {
-            var world = new World();
-            var bare = world.CreateObject("Bare");
-            var lit = world.CreateObject("Lit");
-            var renderer = lit.AddComponent<MeshRenderer>();
-            var painter = world.CreateObject("Painter").AddComponent<SetColor>();
-            painter.objects = [bare, lit];
-            painter.newColor = Color.Red;
+        var problems = new StringWriter();
+        var world = new World { Errors = problems };
+        var bare = world.CreateObject("Bare");
+        var lit = world.CreateObject("Lit");
+        var renderer = lit.AddComponent<MeshRenderer>();
+        var painter = world.CreateObject("Painter").AddComponent<SetColor>();
+        painter.objects = [bare, lit];
+        painter.newColor = Color.Red;
 
-            world.Step(Step);
-            world.Step(Step);
+        world.Step(Step);
+        world.Step(Step);
 
-            Assert.Equal(Color.Red, renderer.Material.Color);
-            Assert.Contains("'Bare'", Assert.Single(problems));
-        }
-        finally
-        {
-            EffectProblems.Report = Console.Error.WriteLine;
-        }
+        Assert.Equal(Color.Red, renderer.Material.Color);
+        Assert.Contains("'Bare'", Assert.Single(problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }

@@ -4,7 +4,7 @@ using DrillForge.Game.Core;
 
 namespace DrillForge.Game.Tests.Flow;
 
-public class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests : IDisposable
 {
     readonly World _world;
 

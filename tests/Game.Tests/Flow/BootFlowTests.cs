@@ -5,7 +5,7 @@ using DrillForge.Game.Tests.Core;
 namespace DrillForge.Game.Tests.Flow;
 
 /// <summary>Boot and level flow on scenes built in code: which scene opens, what is reported, what is saved.</summary>
-public class BootFlowTests : IDisposable
+public sealed class BootFlowTests : IDisposable
 {
     readonly SaveFolder _folder = new();
     readonly GameData _data = InitialGameData.Load(InitialGameData.DefaultPath);

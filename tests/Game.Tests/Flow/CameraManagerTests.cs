@@ -4,7 +4,7 @@ using DrillForge.Game.Core;
 
 namespace DrillForge.Game.Tests.Flow;
 
-public class CameraManagerTests : IDisposable
+public sealed class CameraManagerTests : IDisposable
 {
     readonly World _world = new();
     readonly CameraManager _manager;

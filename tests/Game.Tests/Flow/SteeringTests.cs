@@ -8,7 +8,7 @@ using DrillForge.Game.UI;
 namespace DrillForge.Game.Tests.Flow;
 
 /// <summary>Steering through the real pointer path: a virtual finger on the full-screen input area.</summary>
-public class SteeringTests : IDisposable
+public sealed class SteeringTests : IDisposable
 {
     readonly RunnerFixture _level = new();
     readonly VirtualPointer _finger = new();

@@ -9,7 +9,7 @@ namespace DrillForge.Game.Tests.Runner;
 
 public class FeatureDoorTests
 {
-    static FeatureDoor Gate(RunnerFixture f, FeatureDoor.DoorType type, float amount, Transform? parent = null, string name = "Gate")
+    static FeatureDoor Gate(RunnerFixture f, DoorType type, float amount, Transform? parent = null, string name = "Gate")
     {
         FeatureDoor door = null!;
         f.World.Build(() =>
@@ -37,10 +37,10 @@ public class FeatureDoorTests
     }
 
     [Theory]
-    [InlineData(FeatureDoor.DoorType.FirePowerDoor, "Power")]
-    [InlineData(FeatureDoor.DoorType.FireRateDoor, "Fire Rate")]
-    [InlineData(FeatureDoor.DoorType.FireRangeDoor, "Range")]
-    public void A_gate_names_its_stat(FeatureDoor.DoorType type, string label)
+    [InlineData(DoorType.FirePowerDoor, "Power")]
+    [InlineData(DoorType.FireRateDoor, "Fire Rate")]
+    [InlineData(DoorType.FireRangeDoor, "Range")]
+    public void A_gate_names_its_stat(DoorType type, string label)
     {
         using var f = new RunnerFixture();
         var door = Gate(f, type, 10f);
@@ -57,7 +57,7 @@ public class FeatureDoorTests
     public void A_gate_shows_its_amount_with_a_sign_and_its_colour(float amount, string text, bool red)
     {
         using var f = new RunnerFixture();
-        var door = Gate(f, FeatureDoor.DoorType.FirePowerDoor, amount);
+        var door = Gate(f, DoorType.FirePowerDoor, amount);
         f.Frames(1);
         Assert.Equal(text, door.doorAmountText.text);
         Assert.Equal((red, !red), (door.redObject.ActiveSelf, door.greenObject!.ActiveSelf));
@@ -67,7 +67,7 @@ public class FeatureDoorTests
     public void Three_nails_of_power_seven_shoot_a_red_gate_of_minus_twenty_green()
     {
         using var f = new RunnerFixture();
-        var door = Gate(f, FeatureDoor.DoorType.FireRateDoor, -20f);
+        var door = Gate(f, DoorType.FireRateDoor, -20f);
         f.Frames(1);
         f.Player.firePower = 7f;
         var nails = Enumerable.Range(0, 3).Select(_ => f.Nail()).ToList();
@@ -88,7 +88,7 @@ public class FeatureDoorTests
     public void A_nail_counted_elsewhere_is_ignored()
     {
         using var f = new RunnerFixture();
-        var door = Gate(f, FeatureDoor.DoorType.FirePowerDoor, -5f);
+        var door = Gate(f, DoorType.FirePowerDoor, -5f);
         f.Frames(1);
         var nail = f.Nail();
         nail.Tag = Tags.Untagged;
@@ -105,7 +105,7 @@ public class FeatureDoorTests
     public void Rapid_hits_leave_the_gate_at_its_resting_size()
     {
         using var f = new RunnerFixture();
-        var door = Gate(f, FeatureDoor.DoorType.FirePowerDoor, 0f);
+        var door = Gate(f, DoorType.FirePowerDoor, 0f);
         f.Frames(1);
         for (int i = 0; i < 6; i++)
         {
@@ -117,13 +117,13 @@ public class FeatureDoorTests
     }
 
     [Theory]
-    [InlineData(FeatureDoor.DoorType.FirePowerDoor, 150f, 3f, 5f)]
-    [InlineData(FeatureDoor.DoorType.FirePowerDoor, 50f, 3f, 4f)]
-    [InlineData(FeatureDoor.DoorType.FireRangeDoor, 100f, 2.5f, 3f)]
-    [InlineData(FeatureDoor.DoorType.FireRangeDoor, 20f, 1f, 1.2f)]
-    [InlineData(FeatureDoor.DoorType.FireRateDoor, -50f, 1f, -1f)]
-    [InlineData(FeatureDoor.DoorType.FireRateDoor, 200f, 1f, 5f)]
-    public void Passing_a_gate_adds_its_scaled_amount_bounded_above_only(FeatureDoor.DoorType type, float amount, float before, float after)
+    [InlineData(DoorType.FirePowerDoor, 150f, 3f, 5f)]
+    [InlineData(DoorType.FirePowerDoor, 50f, 3f, 4f)]
+    [InlineData(DoorType.FireRangeDoor, 100f, 2.5f, 3f)]
+    [InlineData(DoorType.FireRangeDoor, 20f, 1f, 1.2f)]
+    [InlineData(DoorType.FireRateDoor, -50f, 1f, -1f)]
+    [InlineData(DoorType.FireRateDoor, 200f, 1f, 5f)]
+    public void Passing_a_gate_adds_its_scaled_amount_bounded_above_only(DoorType type, float amount, float before, float after)
     {
         using var f = new RunnerFixture();
         var door = Gate(f, type, amount);
@@ -133,7 +133,7 @@ public class FeatureDoorTests
         door.Entered(f.Vehicle);
 
         Assert.Equal(after, Stat(f.Player, type), 5);
-        var others = Enum.GetValues<FeatureDoor.DoorType>().Where(t => t != type);
+        var others = Enum.GetValues<DoorType>().Where(t => t != type);
         Assert.All(others, t => Assert.Equal(1f, Stat(f.Player, t)));
     }
 
@@ -141,7 +141,7 @@ public class FeatureDoorTests
     public void A_passed_gate_falls_and_is_gone_a_second_later()
     {
         using var f = new RunnerFixture();
-        var door = Gate(f, FeatureDoor.DoorType.FirePowerDoor, 10f);
+        var door = Gate(f, DoorType.FirePowerDoor, 10f);
         f.Frames(1);
 
         door.Entered(f.Vehicle);
@@ -157,7 +157,7 @@ public class FeatureDoorTests
     public void A_lone_gate_applies_again_when_the_vehicle_enters_twice_within_its_last_second()
     {
         using var f = new RunnerFixture();
-        var door = Gate(f, FeatureDoor.DoorType.FireRangeDoor, 50f);
+        var door = Gate(f, DoorType.FireRangeDoor, 50f);
         f.Frames(1);
 
         door.Entered(f.Vehicle);
@@ -173,8 +173,8 @@ public class FeatureDoorTests
     {
         using var f = new RunnerFixture();
         var holder = DoorParent(f);
-        var power = Gate(f, FeatureDoor.DoorType.FirePowerDoor, 100f, holder.Transform, "Power");
-        var range = Gate(f, FeatureDoor.DoorType.FireRangeDoor, 100f, holder.Transform, "Range");
+        var power = Gate(f, DoorType.FirePowerDoor, 100f, holder.Transform, "Power");
+        var range = Gate(f, DoorType.FireRangeDoor, 100f, holder.Transform, "Range");
         f.Frames(1);
 
         power.Entered(f.Vehicle);
@@ -197,8 +197,8 @@ public class FeatureDoorTests
     {
         using var f = new RunnerFixture();
         var holder = f.World.CreateObject("Row");
-        var power = Gate(f, FeatureDoor.DoorType.FirePowerDoor, 100f, holder.Transform, "Power");
-        var range = Gate(f, FeatureDoor.DoorType.FireRangeDoor, 100f, holder.Transform, "Range");
+        var power = Gate(f, DoorType.FirePowerDoor, 100f, holder.Transform, "Power");
+        var range = Gate(f, DoorType.FireRangeDoor, 100f, holder.Transform, "Range");
         f.Frames(1);
 
         power.Entered(f.Vehicle);
@@ -209,19 +209,19 @@ public class FeatureDoorTests
         Assert.False(range.GetComponent<RigidBody>()!.useGravity);
     }
 
-    static float Stat(PlayerController p, FeatureDoor.DoorType type) => type switch
+    static float Stat(PlayerController p, DoorType type) => type switch
     {
-        FeatureDoor.DoorType.FirePowerDoor => p.firePower,
-        FeatureDoor.DoorType.FireRateDoor => p.fireRate,
+        DoorType.FirePowerDoor => p.firePower,
+        DoorType.FireRateDoor => p.fireRate,
         _ => p.fireRange,
     };
 
-    static void SetStat(PlayerController p, FeatureDoor.DoorType type, float value)
+    static void SetStat(PlayerController p, DoorType type, float value)
     {
         switch (type)
         {
-            case FeatureDoor.DoorType.FirePowerDoor: p.firePower = value; break;
-            case FeatureDoor.DoorType.FireRateDoor: p.fireRate = value; break;
+            case DoorType.FirePowerDoor: p.firePower = value; break;
+            case DoorType.FireRateDoor: p.fireRate = value; break;
             default: p.fireRange = value; break;
         }
     }

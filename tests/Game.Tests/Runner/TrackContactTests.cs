@@ -8,7 +8,7 @@ using DrillForge.Game.Runner;
 namespace DrillForge.Game.Tests.Runner;
 
 /// <summary>The running vehicle and its nails meeting the track's objects through the physics, as in a level.</summary>
-public class TrackContactTests : IDisposable
+public sealed class TrackContactTests : IDisposable
 {
     readonly RunnerFixture _f = new();
 
@@ -38,7 +38,7 @@ public class TrackContactTests : IDisposable
             var gate = Box("RangeGate", new Vector3(0f, 0.3f, 5f), new Vector3(1.6f, 1.2f, 0.2f));
             gate.AddComponent(new RigidBody { useGravity = false });
             door = gate.AddComponent<FeatureDoor>();
-            door.doorType = FeatureDoor.DoorType.FireRangeDoor;
+            door.doorType = DoorType.FireRangeDoor;
             door.doorAmount = -3f;
             door.doorAmountText = _f.World.CreateObject("Amount", gate.Transform).AddComponent<WorldText>();
             door.doorTypeText = _f.World.CreateObject("Type", gate.Transform).AddComponent<WorldText>();
@@ -79,7 +79,7 @@ public class TrackContactTests : IDisposable
         var holder = _f.World.CreateObject("Pair");
         holder.Tag = Tags.DoorParent;
         holder.Transform.Position = new Vector3(0f, 0f, 3f);
-        FeatureDoor PairGate(string name, float gateX, FeatureDoor.DoorType type, float amount)
+        FeatureDoor PairGate(string name, float gateX, DoorType type, float amount)
         {
             FeatureDoor door = null!;
             _f.World.Build(() =>
@@ -99,13 +99,13 @@ public class TrackContactTests : IDisposable
         }
         if (rightFirst)
         {
-            PairGate("Right", 0.58f, FeatureDoor.DoorType.FirePowerDoor, 50f);
-            PairGate("Left", -0.58f, FeatureDoor.DoorType.FireRangeDoor, -50f);
+            PairGate("Right", 0.58f, DoorType.FirePowerDoor, 50f);
+            PairGate("Left", -0.58f, DoorType.FireRangeDoor, -50f);
         }
         else
         {
-            PairGate("Left", -0.58f, FeatureDoor.DoorType.FireRangeDoor, -50f);
-            PairGate("Right", 0.58f, FeatureDoor.DoorType.FirePowerDoor, 50f);
+            PairGate("Left", -0.58f, DoorType.FireRangeDoor, -50f);
+            PairGate("Right", 0.58f, DoorType.FirePowerDoor, 50f);
         }
         _f.Vehicle.Transform.LocalPosition = new Vector3(x, 0f, 0f);
 
@@ -168,6 +168,6 @@ public class TrackContactTests : IDisposable
         Assert.Equal(stoppedAt, _f.Carrier.Transform.Position);
         Assert.True(_f.Data.totalMoney >= 10f);
         Assert.Contains(_f.SoundRequests(GameEvent.OnPlaySound), v => (string)v[0] == GameSounds.PopClip);
-        Assert.True(_f.Broadcasts.Count(b => b.Event == GameEvent.OnFinish) >= 1);
+        Assert.Contains(_f.Broadcasts, b => b.Event == GameEvent.OnFinish);
     }
 }

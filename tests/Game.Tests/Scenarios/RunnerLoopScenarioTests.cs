@@ -15,7 +15,7 @@ public sealed class RunnerLoopScenarioTests : IDisposable
     static int[] ScenesLoaded(IEnumerable<string> lines) =>
         lines.Where(l => Kind(l) == "scene").Select(l => JsonDocument.Parse(l).RootElement.GetProperty("index").GetInt32()).ToArray();
 
-    int FirstLineIndex(string[] lines, string fragment) => Array.FindIndex(lines, l => l.Contains(fragment));
+    static int FirstLineIndex(string[] lines, string fragment) => Array.FindIndex(lines, l => l.Contains(fragment));
 
     JsonElement Save() => JsonDocument.Parse(File.ReadAllText(_run.SaveFile)).RootElement;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using DrillForge.Engine.Rendering;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
-using DrillForge.Engine.Rendering;
 
 namespace DrillForge.Engine.Backends.Raylib;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
@@ -10,6 +11,7 @@ namespace DrillForge.Engine.Backends.Raylib;
 /// The game's window: portrait 9:16 and resizable, sized to fit the screen unless the settings keep a size,
 /// drawing a world each frame (3D view, then screen overlays) at the target frame rate.
 /// </summary>
+[SuppressMessage("Performance", "CA1822", Justification = "one native window; its members are asked of the open window object")]
 public sealed class RaylibWindow : IDisposable
 {
     public const string Title = "DrillForge";

@@ -109,7 +109,7 @@ public sealed class SceneFileLoader
         }
     }
 
-    IReadOnlyList<string> ReadBuildList(Problems problems)
+    string[] ReadBuildList(Problems problems)
     {
         var shown = Shown(BuildListFile);
         if (ReadText(Path.Combine(_root, BuildListFile), shown, problems) is not { } json) return [];

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DrillForge.Engine.Input;
-using RaylibApi = Raylib_cs.Raylib;
 using MouseButton = Raylib_cs.MouseButton;
+using RaylibApi = Raylib_cs.Raylib;
 
 namespace DrillForge.Engine.Backends.Raylib.Input;
 
