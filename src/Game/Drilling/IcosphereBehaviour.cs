@@ -9,13 +9,17 @@ namespace DrillForge.Game.Drilling;
 /// Stand-alone deformation driver: deforms what a ray along the object's own down axis hits, and its own
 /// deformer where other objects touch it or stay in its trigger volume.
 /// </summary>
-public sealed class IcosphereBehaviour : Component
+public sealed class IcosphereBehaviour : Component, IDataChecked
 {
-
     public float Radius;
     public float StepRadius;
     public float Strength;
     public float StepStrength;
+
+    public IEnumerable<(string? Field, string Problem)> DataProblems()
+    {
+        if (PushRings.Problem(Radius, StepRadius) is { } problem) yield return (nameof(StepRadius), problem);
+    }
 
     protected override void EveryFrame()
     {

@@ -13,7 +13,7 @@ namespace DrillForge.Game.Drilling;
 /// for. The collider is refreshed from the mesh every 0.05 s; normals and the collider lag one call behind the
 /// vertices, because they are refreshed before the new positions are written.
 /// </summary>
-public sealed class MeshDeformer : Component
+public sealed class MeshDeformer : Component, IDataChecked
 {
     const float ColliderRefreshInterval = 0.05f;
     const float PenShowDistance = 10f;
@@ -34,6 +34,11 @@ public sealed class MeshDeformer : Component
 
     /// <summary>Local vertex positions as the deformer holds them (the mesh receives them after every call).</summary>
     public ReadOnlySpan<Vector3> Vertices => vertices is null ? ReadOnlySpan<Vector3>.Empty : vertices.Positions;
+
+    public IEnumerable<(string? Field, string Problem)> DataProblems()
+    {
+        if (GetComponent<MeshRenderer>() is null) yield return (null, $"needs a {nameof(MeshRenderer)} on its object, whose mesh it deforms");
+    }
 
     protected override void OnCreated()
     {

@@ -12,7 +12,7 @@ namespace DrillForge.Game.Drilling;
 /// segment along local +y, and a new row is laid at the origin, which follows the scraper, so the strip rolls
 /// up into a spiral. <see cref="StopScraping"/> releases it: it jumps off to one side, shrinks and is destroyed.
 /// </summary>
-public sealed class MeshGenerator : Component
+public sealed class MeshGenerator : Component, IDataChecked
 {
     const int LongStripVertex = 49;
     const float CapsuleInset = 0.05f;
@@ -38,6 +38,11 @@ public sealed class MeshGenerator : Component
     bool released;
 
     float GameTime => World.Clock.GameTime;
+
+    public IEnumerable<(string? Field, string Problem)> DataProblems()
+    {
+        if (GetComponent<MeshRenderer>() is null) yield return (null, $"needs a {nameof(MeshRenderer)} on its object to show the strip");
+    }
 
     protected override void FirstFrame()
     {

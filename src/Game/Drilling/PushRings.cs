@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace DrillForge.Game.Drilling;
 
 /// <summary>
@@ -19,13 +21,23 @@ internal sealed class PushRings
     /// <summary>Largest ring bound below the radius: only vertices closer than this are moved.</summary>
     public float Reach => Count == 0 ? 0f : _bounds[Count - 1];
 
+    /// <summary>Why a push of <paramref name="radius"/> in rings of <paramref name="stepRadius"/> cannot be made, or null.</summary>
+    public static string? Problem(float radius, float stepRadius)
+    {
+        if (!(radius > 0f)) return null;
+        if (!(stepRadius > 0f)) return string.Create(CultureInfo.InvariantCulture, $"must be above 0 for a push of radius {radius}");
+        if (radius / stepRadius > MaxRings)
+            return string.Create(CultureInfo.InvariantCulture, $"is too small for a push of radius {radius}: it would make more than {MaxRings} rings");
+        return null;
+    }
+
     public void Build(float radius, float stepRadius, float strength, float stepStrength)
     {
         Count = 0;
         float t = 0f;
         float s = strength;
-        if (t < radius && stepRadius <= 0f)
-            throw new ArgumentOutOfRangeException(nameof(stepRadius), stepRadius, $"A push of radius {radius} needs a positive step radius.");
+        if (Problem(radius, stepRadius) is { } problem)
+            throw new ArgumentOutOfRangeException(nameof(stepRadius), stepRadius, $"The step radius {problem}.");
         while (t < radius)
         {
             if (Count == MaxRings)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
@@ -9,8 +10,11 @@ namespace DrillForge.Game.Drilling;
 /// deformer takes its copy: fine columns across the band the drill runs along, coarse columns beside it, fine rows
 /// along the whole length. Vertex colours draw the grain. Listed before the <see cref="MeshDeformer"/>.
 /// </summary>
-public sealed class WoodSlabMesh : Component
+public sealed class WoodSlabMesh : Component, IDataChecked
 {
+    /// <summary>Sixteen times the densest slab the drilling is tuned for; far past what the renderer draws smoothly.</summary>
+    public const int MaxVertices = 1 << 20;
+
     /// <summary>Width (x) and length (z) of the slab.</summary>
     public Vector2 size = new(1.2f, 3f);
     /// <summary>Range of local x that gets the fine columns.</summary>
@@ -20,6 +24,34 @@ public sealed class WoodSlabMesh : Component
     public float rowSpacing = 0.015f;
     public Color lightWood = new(0.87f, 0.66f, 0.42f);
     public Color darkWood = new(0.62f, 0.40f, 0.22f);
+
+    public IEnumerable<(string? Field, string Problem)> DataProblems()
+    {
+        if (GetComponent<MeshRenderer>() is null) yield return (null, $"needs a {nameof(MeshRenderer)} on its object to show the slab");
+        if (!(size.X > 0f && size.Y > 0f && float.IsFinite(size.X) && float.IsFinite(size.Y)))
+        {
+            yield return (nameof(size), "needs a width and a length above 0");
+            yield break;
+        }
+        bool countable = true;
+        if (!float.IsFinite(denseBand.X) || !float.IsFinite(denseBand.Y))
+        {
+            countable = false;
+            yield return (nameof(denseBand), "needs two finite numbers");
+        }
+        foreach (var (field, spacing) in new[] { (nameof(denseSpacing), denseSpacing), (nameof(coarseSpacing), coarseSpacing), (nameof(rowSpacing), rowSpacing) })
+        {
+            if (spacing > 0f && float.IsFinite(spacing)) continue;
+            countable = false;
+            yield return (field, "must be above 0");
+        }
+        if (!countable) yield break;
+        // the grid never steps finer than 1e-4, whatever the spacing asks
+        double columns = size.X / Math.Max(coarseSpacing, 1e-4) + Math.Min(size.X, Math.Abs(denseBand.Y - denseBand.X)) / Math.Max(denseSpacing, 1e-4) + 3;
+        double rows = size.Y / Math.Max(rowSpacing, 1e-4) + 1;
+        if (columns * rows > MaxVertices)
+            yield return (nameof(size), string.Create(CultureInfo.InvariantCulture, $"with these spacings makes about {columns * rows:0} vertices, more than {MaxVertices}"));
+    }
 
     protected override void OnCreated()
     {

@@ -54,6 +54,34 @@ public sealed class SceneFileOptionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"type": "IcosphereBehaviour", "fields": {"Radius": 0.5}}""", "component IcosphereBehaviour, field \"StepRadius\": must be above 0 for a push of radius 0.5")]
+    [InlineData("""{"type": "IcosphereBehaviour", "fields": {"Radius": 1000, "StepRadius": 0.0001}}""", "component IcosphereBehaviour, field \"StepRadius\": is too small for a push of radius 1000")]
+    [InlineData("""{"type": "MeshDeformer"}""", "component MeshDeformer: needs a MeshRenderer on its object")]
+    [InlineData("""{"type": "MeshGenerator"}""", "component MeshGenerator: needs a MeshRenderer on its object")]
+    [InlineData("""{"type": "WoodSlabMesh"}""", "component WoodSlabMesh: needs a MeshRenderer on its object")]
+    [InlineData("""{"type": "MeshRenderer"}, {"type": "WoodSlabMesh", "fields": {"size": [0, 3]}}""", "component WoodSlabMesh, field \"size\": needs a width and a length above 0")]
+    [InlineData("""{"type": "MeshRenderer"}, {"type": "WoodSlabMesh", "fields": {"rowSpacing": -1}}""", "component WoodSlabMesh, field \"rowSpacing\": must be above 0")]
+    [InlineData("""{"type": "MeshRenderer"}, {"type": "WoodSlabMesh", "fields": {"size": [1000, 1000]}}""", "component WoodSlabMesh, field \"size\": with these spacings makes about")]
+    public void Component_data_that_would_throw_is_a_scene_problem_for_validate_and_for_loading(string components, string problem)
+    {
+        string scene = $$"""{ "objects": [ { "name": "Holder", "children": [ { "name": "Piece", "components": [ {{components}} ] } ] } ] }""";
+        Write("BuildList.json", """["Boot.json"]""");
+        Write("Boot.json", scene);
+        string line = $"Scenes/Boot.json: object \"Holder/Piece\", {problem}";
+
+        _run.Run("--validate", "--scenes-dir", ScenesDir);
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.StartsWith(line, Assert.Single(_run.Error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+
+        string file = Path.Combine(_run.Folder, "piece.json");
+        File.WriteAllText(file, scene);
+        _run.Headless(0.5f, "--scene-file", file);
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.StartsWith($"{file}: object \"Holder/Piece\", {problem}", _run.Error);
+        Assert.DoesNotContain("   at ", _run.Error);
+    }
+
+    [Theory]
     [InlineData("{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }", "object \"X\": unknown component type \"NoSuchThing\"")]
     [InlineData("{ \"objects\": [", "line 1, column 15: invalid JSON")]
     public void A_broken_scene_file_exits_2_with_its_message_and_no_stack_trace(string json, string message)

@@ -4,7 +4,8 @@ namespace DrillForge.Engine.Scene.Files;
 
 /// <summary>
 /// One build of a parsed scene into a world: templates (from prefab libraries and the scene) under the root
-/// "Templates", then the scene's objects, then every "@path" reference, then the [Required] check.
+/// "Templates", then the scene's objects, then every "@path" reference, then the [Required] check and the
+/// components' own data checks (<see cref="IDataChecked"/>).
 /// All problems are collected and thrown together at the end.
 /// </summary>
 internal sealed class SceneBuild
@@ -46,6 +47,7 @@ internal sealed class SceneBuild
         build.BuildAll(libraries.Append(scene), scene);
         build.ResolveReferences();
         build.CheckRequired();
+        build.CheckData();
         foreach (var line in found.Lines)
             problems.Add(line.StartsWith(scene.File + ":", StringComparison.Ordinal) ? line : $"{line} (loading {scene.File})");
     }
@@ -254,13 +256,27 @@ internal sealed class SceneBuild
 
     void CheckRequired()
     {
+        foreach (var (t, component) in BuiltComponents())
+            foreach (var member in SettableMembers.Of(component.GetType()).Values)
+                if (member.IsRequired && IsEmpty(member.Get(component)))
+                    _problems.Add(new Where(FileOf(t), PathOf(t), component.GetType().Name, member.Name)
+                        .Say("is required but empty"));
+    }
+
+    void CheckData()
+    {
+        foreach (var (t, component) in BuiltComponents())
+            if (component is IDataChecked checkedData)
+                foreach (var (field, problem) in checkedData.DataProblems())
+                    _problems.Add(new Where(FileOf(t), PathOf(t), component.GetType().Name, field).Say(problem));
+    }
+
+    IEnumerable<(Transform Object, Component Component)> BuiltComponents()
+    {
         foreach (var root in _roots)
             foreach (var t in root.Transform.SelfAndDescendants())
                 foreach (var component in t.SceneObject.Components)
-                    foreach (var member in SettableMembers.Of(component.GetType()).Values)
-                        if (member.IsRequired && IsEmpty(member.Get(component)))
-                            _problems.Add(new Where(FileOf(t), PathOf(t), component.GetType().Name, member.Name)
-                                .Say("is required but empty"));
+                    yield return (t, component);
     }
 
     static bool IsEmpty(object? value) => value switch
