@@ -80,7 +80,7 @@ public sealed class Tween
     }
 
     /// <summary>Moves the tween on by <paramref name="frameTime"/>; false while it still waits out its delay.</summary>
-    internal bool Advance(float frameTime)
+    internal bool Advance(float frameTime, Ease defaultEase)
     {
         float run = frameTime;
         if (!_running)
@@ -93,7 +93,7 @@ public sealed class Tween
         _time += run;
         ReachedEnd = _time >= Duration - EndTolerance;
         float progress = ReachedEnd ? 1f : (float)(_time / Duration);
-        _interpolator.Apply(Easing.Evaluate(_ease ?? TweenEngine.DefaultEase, progress));
+        _interpolator.Apply(Easing.Evaluate(_ease ?? defaultEase, progress));
         return true;
     }
 

@@ -16,8 +16,8 @@ public sealed class TweenEngine
 
     internal TweenEngine(World world) => World = world;
 
-    /// <summary>The easing of every tween that sets none; one setting for the whole game.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The easing of every tween of this world that sets none.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     public World World { get; }
 
@@ -61,7 +61,7 @@ public sealed class TweenEngine
             if (!tween.IsActive) continue;
             // a tween ends with its owner, without completing
             if (tween.Owner is { IsDestroyed: true }) { tween.Kill(); continue; }
-            if (!tween.Advance(frameTime)) continue;
+            if (!tween.Advance(frameTime, DefaultEase)) continue;
             tween.RunUpdateCallbacks();
             if (tween.ReachedEnd) _finished.Add(tween);
         }

@@ -42,7 +42,7 @@ public class TweenLifetimeTests
         t.MoveXTo(1f, 1f);
         u.MoveXTo(1f, 1f).SetEase(Ease.Linear);
         Frames(world, 30);
-        Assert.Equal(Ease.OutQuad, TweenEngine.DefaultEase);
+        Assert.Equal(Ease.OutQuad, world.Tweens.DefaultEase);
         Assert.Equal(Easing.Evaluate(Ease.OutQuad, 0.5f), t.Position.X, 1e-4f);
         Assert.Equal(0.5f, u.Position.X, 1e-4f);
     }
