@@ -56,7 +56,7 @@ public sealed class Autoplayer : IFrameSystem
         _finger.BeginFrame(_world);
         var input = PointerInput.Of(_world);
         if (_world.ActiveSceneName == UIManager.WorkshopSceneName) PlayWorkshop();
-        else if (GameManager.Instance is { } manager && PlayerController.Instance is { } player) PlayRunner(manager, player, input);
+        else if (GameManager.In(_world) is { } manager && PlayerController.In(_world) is { } player) PlayRunner(manager, player, input);
     }
 
     /// <summary>True once a pause that started at the first call has passed; a person takes a moment to look.</summary>
@@ -76,7 +76,7 @@ public sealed class Autoplayer : IFrameSystem
 
     void PlayRunner(GameManager manager, PlayerController player, PointerInput input)
     {
-        var winPanel = UIManager.Instance?.winPanel;
+        var winPanel = UIManager.In(_world)?.winPanel;
         if (winPanel.IsAlive() && winPanel.ActiveInHierarchy)
         {
             if (_finger.IsDown) _finger.Lift();

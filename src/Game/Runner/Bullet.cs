@@ -15,7 +15,7 @@ public sealed class Bullet : Component
     {
         float dt = World.Clock.FrameTime;
         duration += dt;
-        if (duration > PlayerController.Instance!.fireRange) World.Destroy(SceneObject);
+        if (duration > PlayerController.In(World)!.fireRange) World.Destroy(SceneObject);
         Transform.Position += Transform.Forward * (Speed * dt);
     }
 }

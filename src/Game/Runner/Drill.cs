@@ -14,10 +14,10 @@ public sealed class Drill : Component
 
     public void FireDrill()
     {
-        var manager = GameManager.Instance!;
+        var manager = GameManager.In(World)!;
         if (manager.isFinish) return;
 
-        if (!PlayerController.Instance!.isSpiralDrillBefore) KickHolder();
+        if (!PlayerController.In(World)!.isSpiralDrillBefore) KickHolder();
         World.Spawn(manager.ironNailTemplate!, Transform.Position, System.Numerics.Quaternion.Identity);
         EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.Throw, 1f);
     }

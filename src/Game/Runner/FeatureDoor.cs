@@ -47,7 +47,7 @@ public sealed class FeatureDoor : Component
     void NailHit(SceneObject nail)
     {
         EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
-        doorAmount += PlayerController.Instance!.firePower;
+        doorAmount += PlayerController.In(World)!.firePower;
         CheckColor();
         nail.Tag = Tags.Untagged;
         CheckStartDoorType();
@@ -113,7 +113,7 @@ public sealed class FeatureDoor : Component
         if (redObject.ActiveInHierarchy) redParticle?.Play();
         else greenParticle?.Play();
 
-        var player = PlayerController.Instance!;
+        var player = PlayerController.In(World)!;
         switch (doorType)
         {
             case DoorType.FirePowerDoor: player.firePower = Applied(doorType, player.firePower, doorAmount); break;

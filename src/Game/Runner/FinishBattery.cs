@@ -32,7 +32,7 @@ public sealed class FinishBattery : Component
     void NailHit(SceneObject nail)
     {
         _hitPunch.Play(Transform);
-        amaount -= PlayerController.Instance!.firePower;
+        amaount -= PlayerController.In(World)!.firePower;
         if (amaount >= BurstBelow) amaountText.text = NumberFormats.Whole(amaount);
         nail.Tag = Tags.Untagged;
         World.Destroy(nail);

@@ -28,7 +28,7 @@ public sealed class FinishMoney : Component
 
     void PickedUp()
     {
-        var manager = GameManager.Instance!;
+        var manager = GameManager.In(World)!;
         var target = manager.targetUIObject!;
         var parent = Transform.Parent;
         // A pile already on its way to the counter pays once, however often the vehicle meets it.
@@ -45,7 +45,7 @@ public sealed class FinishMoney : Component
     void Landed(GameManager manager)
     {
         manager.data.totalMoney += moneyCount;
-        var icon = UIManager.Instance!.moneyIconPos!;
+        var icon = UIManager.In(World)!.moneyIconPos!;
         if (icon.LocalScale.X < IconPunchBelow) icon.PunchScale(Vector3.One, IconPunchDuration);
     }
 }

@@ -99,7 +99,7 @@ public sealed partial class PlayerController
         var spatula = scraper?.SceneObject.GetComponent<MeshRenderer>();
         if (spatula is not null) spatula.Mesh.BlendWeight = blendShapeValue;
         meshDeformRadiusPos = radiusPos;
-        var template = ScraperManager.Instance?.spiralGeneratorTemplate;
+        var template = ScraperManager.In(World)?.spiralGeneratorTemplate;
         if (template is null) return;
         template.Transform.LocalScale = new Vector3(scaleX, ShavingHeight, ShavingHeight);
         var follow = template.GetComponent<FollowScraper>();

@@ -65,7 +65,7 @@ public sealed class InputController : InstanceManager<InputController>
     /// <summary>One drag event of <paramref name="dx"/> window pixels.</summary>
     public void Steer(float dx)
     {
-        var player = PlayerController.Instance;
+        var player = PlayerController.In(World);
         if (manager is null || !manager.isStart || player is null || !(player.playerSpeed > 0f) || playerTransform is null) return;
         deltaX = dx;
         var p = playerTransform.Position;

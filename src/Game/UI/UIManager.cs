@@ -51,7 +51,7 @@ public sealed class UIManager : InstanceManager<UIManager>
             if (percentMainText is not null)
             {
                 percentMainText.text = "%" + NumberFormats.OneDecimal(percent);
-                var player = PlayerController.Instance;
+                var player = PlayerController.In(World);
                 percentMainText.SceneObject.SetActive(player is not null && player.isSpiralDrill);
             }
             if (percentEndText is not null)
@@ -74,7 +74,7 @@ public sealed class UIManager : InstanceManager<UIManager>
     public void InteractableCheck()
     {
         var addButton = ButtonOf(addPriceTxt);
-        if (addButton is not null) addButton.interactable = data.totalMoney >= AddPrice && MergeManager.Instance is { _canMerge: true };
+        if (addButton is not null) addButton.interactable = data.totalMoney >= AddPrice && MergeManager.In(World) is { _canMerge: true };
         var incomeButton = ButtonOf(incomePriceTxt);
         if (incomeButton is not null) incomeButton.interactable = data.totalMoney >= IncomePrice;
     }
@@ -84,7 +84,7 @@ public sealed class UIManager : InstanceManager<UIManager>
     {
         data.totalMoney -= AddPrice;
         data.AddLevel += 1;
-        var spawn = Add.Instance;
+        var spawn = Add.In(World);
         if (spawn is not null) EventManager.Broadcast(GameEvent.OnAddBox, (int)BoxLevel.Level1, spawn.SceneObject);
         Haptics.Of(World).LightImpact();
         Punch(ButtonOf(addPriceTxt));

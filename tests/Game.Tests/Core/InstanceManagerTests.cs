@@ -3,15 +3,11 @@ using DrillForge.Game.Core;
 
 namespace DrillForge.Game.Tests.Core;
 
-public sealed class InstanceManagerTests : IDisposable
+public sealed class InstanceManagerTests
 {
     sealed class Manager : InstanceManager<Manager>;
 
     readonly World _world = new();
-
-    public InstanceManagerTests() => GameWorld.Current = _world;
-
-    public void Dispose() => GameWorld.Current = null;
 
     Manager NewManager(string name) => _world.CreateObject(name).AddComponent<Manager>();
 
@@ -20,20 +16,20 @@ public sealed class InstanceManagerTests : IDisposable
     {
         var manager = NewManager("Manager");
 
-        Assert.Same(manager, Manager.Instance);
+        Assert.Same(manager, Manager.In(_world));
         manager.SceneObject.SetActive(false);
-        Assert.Same(manager, Manager.Instance);
+        Assert.Same(manager, Manager.In(_world));
     }
 
     [Fact]
     public void A_second_object_does_not_change_the_cached_one()
     {
         var first = NewManager("First");
-        Assert.Same(first, Manager.Instance);
+        Assert.Same(first, Manager.In(_world));
 
         NewManager("Second");
 
-        Assert.Same(first, Manager.Instance);
+        Assert.Same(first, Manager.In(_world));
     }
 
     [Fact]
@@ -41,10 +37,10 @@ public sealed class InstanceManagerTests : IDisposable
     {
         var manager = NewManager("Manager");
         manager.SceneObject.SetActive(false);
-        Assert.Null(Manager.Instance);
+        Assert.Null(Manager.In(_world));
 
         manager.SceneObject.SetActive(true);
-        Assert.Same(manager, Manager.Instance);
+        Assert.Same(manager, Manager.In(_world));
     }
 
     [Fact]
@@ -53,27 +49,25 @@ public sealed class InstanceManagerTests : IDisposable
         Manager? inScene = null;
         _world.BuildList.Add(new ActionScene("Level", w => inScene = w.CreateObject("Manager").AddComponent<Manager>()));
         _world.LoadSceneNow(0);
-        var old = Manager.Instance;
+        var old = Manager.In(_world);
 
         _world.LoadSceneNow(0);
 
         Assert.True(old!.IsDestroyed);
-        Assert.Same(inScene, Manager.Instance);
+        Assert.Same(inScene, Manager.In(_world));
     }
 
     [Fact]
-    public void A_destroyed_component_or_an_earlier_world_is_never_returned()
+    public void A_destroyed_component_or_another_worlds_is_never_returned()
     {
         var manager = NewManager("Manager");
-        Assert.Same(manager, Manager.Instance);
+        Assert.Same(manager, Manager.In(_world));
         _world.Destroy(manager);
         _world.Step(1f / 60f);
-        Assert.Null(Manager.Instance);
+        Assert.Null(Manager.In(_world));
 
         var current = NewManager("Again");
-        Assert.Same(current, Manager.Instance);
-        var nextWorld = new World();
-        GameWorld.Current = nextWorld;
-        Assert.Null(Manager.Instance);
+        Assert.Same(current, Manager.In(_world));
+        Assert.Null(Manager.In(new World()));
     }
 }
