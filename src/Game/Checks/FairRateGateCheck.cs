@@ -20,7 +20,7 @@ public sealed class FairRateGateCheck : ISceneCheck
             ? HalfWidth(body) : DefaultVehicleHalfWidth;
         foreach (var gate in scene.All<FeatureDoor>())
         {
-            if (gate.doorType != FeatureDoor.DoorType.FireRateDoor
+            if (gate.doorType != DoorType.FireRateDoor
                 || FeatureDoor.Applied(gate.doorType, StartingFireRate, gate.doorAmount) > 0f
                 || gate.GetComponent<BoxCollider>() is not { } collider) continue;
             float centre = collider.Transform.Position.X + collider.center.X * collider.Transform.LossyScale.X;

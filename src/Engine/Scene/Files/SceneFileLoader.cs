@@ -78,11 +78,11 @@ public sealed class SceneFileLoader
     {
         var problems = new Problems();
         var names = ReadBuildList(problems);
-        for (int index = 0; index < names.Count; index++)
+        for (int index = 0; index < names.Length; index++)
         {
             var fileProblems = new Problems();
             var scene = ReadScene(names[index], fileProblems);
-            if (scene is not null && BuildForCheck(world => scene.Build(world), fileProblems) is { } built)
+            if (scene is not null && BuildForCheck(world => scene.Build(world), fileProblems) is { } built && !fileProblems.Any)
                 foreach (var check in checks ?? [])
                     check.Check(new SceneCheckContext(built, scene.File, index, fileProblems));
             problems.AddAll(fileProblems);
