@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using DrillForge.Engine.Scene.Files;
-using DrillForge.Game.Checks;
 using DrillForge.Game.Core;
 using DrillForge.Options;
 
@@ -33,6 +32,7 @@ public static class GameProgram
     static int Launch(LaunchOptions options, TextWriter output, TextWriter error)
     {
         if (options.Validate) return Validate(options, output, error);
+        if (options.ExportSoundsDir is { } soundsFolder) return SoundExport.Run(soundsFolder, output, error);
         var clock = Stopwatch.StartNew();
         try
         {
@@ -58,7 +58,7 @@ public static class GameProgram
     static int Validate(LaunchOptions options, TextWriter output, TextWriter error)
     {
         var scenes = GameScenes.CreateLoader(options.ScenesDir);
-        var problems = scenes.Validate(GameSceneChecks.All);
+        var problems = scenes.Validate();
         foreach (var problem in problems) error.WriteLine(problem);
         if (problems.Count > 0) return ExitCode.BadInput;
         output.WriteLine($"{scenes.ScenesDirectory}: every scene file is valid.");

@@ -36,6 +36,8 @@ public static class LaunchOptionParser
             o => o with { Monkey = true }),
         LaunchOption.Flag("--stats", "At quit, print one line of speed and memory figures to stderr (frame work, draws, allocation, peak memory)",
             o => o with { Stats = true }),
+        LaunchOption.Value<string>("--export-sounds", "DIR", "Write every sound clip of the game into DIR as a WAV file and exit",
+            (o, v) => o with { ExportSoundsDir = v }, NotEmpty),
         LaunchOption.Value<string>("--screenshot", "FILE", "(window) Save a PNG of the last frame to FILE when quitting",
             (o, v) => o with { ScreenshotPath = v }, NotEmpty),
     ];

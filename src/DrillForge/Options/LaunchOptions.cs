@@ -24,4 +24,6 @@ public sealed record LaunchOptions
     /// <summary>A scene file to start with instead of a scene of the build list.</summary>
     public string? SceneFile { get; init; }
     public bool Validate { get; init; }
+    /// <summary>Folder to write every sound clip into as a WAV file, instead of playing.</summary>
+    public string? ExportSoundsDir { get; init; }
 }

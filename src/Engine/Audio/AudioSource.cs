@@ -31,11 +31,14 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Plays <paramref name="oneShot"/> once at this source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> once at this source's volume times <paramref name="volumeScale"/>, at
+    /// <paramref name="pitch"/> (1 as the clip was made).
+    /// </summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f, float pitch = 1f)
     {
         if (oneShot is null) return;
-        Start(oneShot, Math.Clamp(volume * volumeScale, 0f, 1f), looping: false);
+        Start(oneShot, Math.Clamp(volume * volumeScale, 0f, 1f), looping: false, pitch);
     }
 
     /// <summary>Plays the current clip, replacing what this source plays.</summary>
@@ -58,12 +61,12 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDeactivated() => Stop();
 
-    void Start(AudioClip played, float startVolume, bool looping)
+    void Start(AudioClip played, float startVolume, bool looping, float pitch = 1f)
     {
         if (!IsActiveAndEnabled) return;
         var device = Device;
         _voices.RemoveAll(v => !device.IsPlaying(v));
-        _voices.Add(device.Play(played, startVolume, looping));
+        _voices.Add(device.Play(played, startVolume, looping, pitch));
         World.Trace.Write("sound", ("clip", played.Name), ("volume", startVolume));
     }
 }

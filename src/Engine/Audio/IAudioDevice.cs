@@ -9,8 +9,11 @@ public interface IAudioDevice : IDisposable
     /// <summary>Silences everything; voices go on being tracked so playing state stays the same.</summary>
     bool Muted { get; set; }
 
-    /// <summary>Starts a clip at a volume from 0 to 1; a looping voice plays until stopped.</summary>
-    Voice Play(AudioClip clip, float volume, bool loop);
+    /// <summary>
+    /// Starts a clip at a volume from 0 to 1 and a pitch (1 as made; 2 an octave up and twice as fast); a looping
+    /// voice plays until stopped.
+    /// </summary>
+    Voice Play(AudioClip clip, float volume, bool loop, float pitch = 1f);
 
     void Stop(Voice voice);
 

@@ -15,10 +15,10 @@ public sealed class SilentAudioDevice(GameClock clock) : IAudioDevice
     public bool IsSilent => true;
     public bool Muted { get; set; }
 
-    public Voice Play(AudioClip clip, float volume, bool loop)
+    public Voice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         var voice = new Voice(_nextId++);
-        _endTimes[voice.Id] = loop ? double.PositiveInfinity : clock.GameTime + clip.Length;
+        _endTimes[voice.Id] = loop ? double.PositiveInfinity : clock.GameTime + clip.Length / pitch;
         return voice;
     }
 

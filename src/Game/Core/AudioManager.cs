@@ -55,6 +55,8 @@ public sealed class AudioManager : Component
         var clip = GameSounds.Resources.Load(key);
         if (clip is null) return;
         audioPlay.clip = clip;
-        audioPlay.PlayOneShot(clip);
+        float spread = GameSounds.PitchSpread(key);
+        float pitch = spread > 0f ? 1f + spread * (2f * World.Random.NextSingle() - 1f) : 1f;
+        audioPlay.PlayOneShot(clip, pitch: pitch);
     }
 }

@@ -18,14 +18,22 @@ public static class GameSounds
     /// <summary>The game's clips by key.</summary>
     public static AudioResources Resources => Synthesized.Value;
 
+    /// <summary>
+    /// How far a clip's pitch may stray either way on each play, so a stream of shots does not drone; 0 for the
+    /// clips that always sound the same.
+    /// </summary>
+    public static float PitchSpread(string key) => key == Throw ? 0.07f : 0f;
+
+    // The loudness of each clip against the others is set here, by its peak: the pops and the upgrade chime lead,
+    // the shot that plays all run long sits well below them.
     public static IReadOnlyList<AudioClip> CreateAll() =>
     [
-        ClipSynth.Make(PopClip, ClipSynth.SoftPop()),
-        ClipSynth.Make(PopUpClip, ClipSynth.BrightBlip()),
-        ClipSynth.Make(Throw, ClipSynth.Whoosh()),
-        ClipSynth.Make(GnawingWood, ClipSynth.Grinding()),
-        ClipSynth.Make(SmartMenuPopUp, ClipSynth.MenuPop()),
-        ClipSynth.Make(BrightUpgrade, ClipSynth.RisingChime()),
-        ClipSynth.Make(BubblePop, ClipSynth.Bubble()),
+        ClipSynth.Make(PopClip, ClipSynth.RoundPop(), peak: ClipSynth.LoudestPeak),
+        ClipSynth.Make(PopUpClip, ClipSynth.BrightBlip(), peak: 0.6f),
+        ClipSynth.Make(Throw, ClipSynth.Thwip(), peak: 0.32f),
+        ClipSynth.Make(GnawingWood, ClipSynth.Grinding(), peak: 0.45f),
+        ClipSynth.Make(SmartMenuPopUp, ClipSynth.MenuPop(), peak: 0.6f),
+        ClipSynth.Make(BrightUpgrade, ClipSynth.RisingChime(), peak: ClipSynth.LoudestPeak),
+        ClipSynth.Make(BubblePop, ClipSynth.Bubble(), peak: 0.55f),
     ];
 }

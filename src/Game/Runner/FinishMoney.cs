@@ -3,6 +3,7 @@ using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tweening;
 using DrillForge.Game.Core;
+using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Runner;
 
@@ -13,6 +14,8 @@ public sealed class FinishMoney : Component
     const float FlightDuration = 0.5f;
     const float ShrinkDelay = 0.2f;
     const float ShrinkDuration = 0.6f;
+    const float IconPunchBelow = 0.8f;
+    const float IconPunchDuration = 0.5f;
 
     public float moneyCount;
 
@@ -42,6 +45,7 @@ public sealed class FinishMoney : Component
     void Landed(GameManager manager)
     {
         manager.data.totalMoney += moneyCount;
-        MoneyCounterPunch.Play(World);
+        var icon = UIManager.In(World)!.moneyIconPos!;
+        if (icon.LocalScale.X < IconPunchBelow) icon.PunchScale(Vector3.One, IconPunchDuration);
     }
 }

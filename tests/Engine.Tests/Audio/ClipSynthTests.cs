@@ -4,7 +4,7 @@ namespace DrillForge.Engine.Tests.Audio;
 
 public class ClipSynthTests
 {
-    public static TheoryData<string> Recipes => new(nameof(ClipSynth.SoftPop), nameof(ClipSynth.BrightBlip), nameof(ClipSynth.Whoosh),
+    public static TheoryData<string> Recipes => new(nameof(ClipSynth.Thwip), nameof(ClipSynth.RoundPop), nameof(ClipSynth.BrightBlip),
         nameof(ClipSynth.MenuPop), nameof(ClipSynth.RisingChime), nameof(ClipSynth.Bubble));
 
     static float[] Cook(string recipe) => (float[])typeof(ClipSynth).GetMethod(recipe)!.Invoke(null, null)!;
@@ -16,32 +16,52 @@ public class ClipSynthTests
         var clip = ClipSynth.Make(recipe, Cook(recipe));
 
         Assert.InRange(clip.Length, 0.05f, 1.5f);
-        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, 1f);
+        Assert.Equal(ClipSynth.LoudestPeak, clip.Samples.Max(MathF.Abs), 3);
         Assert.All(clip.Samples, v => Assert.False(float.IsNaN(v)));
-        Assert.True(MathF.Abs(clip.Samples[0]) < 0.05f, "starts without a click");
-        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.05f, "ends without a click");
+        Assert.True(MathF.Abs(clip.Samples[0]) < 0.02f, "starts without a click");
+        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.02f, "ends without a click");
     }
 
     [Fact]
-    public void The_grinding_loop_joins_its_end_to_its_start()
+    public void The_grinding_loop_runs_on_from_its_end_into_its_start_like_anywhere_inside()
     {
         var s = ClipSynth.Make("grind", ClipSynth.Grinding()).Samples;
-        float jump = MathF.Abs(s[^1] - s[0]);
-        float typicalStep = Enumerable.Range(1, s.Length - 1).Average(i => MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(jump < typicalStep * 10f, $"loop seam jumps {jump}, a typical step is {typicalStep}");
+        var steps = Enumerable.Range(1, s.Length - 1).Select(i => MathF.Abs(s[i] - s[i - 1])).Order().ToArray();
+        float seam = MathF.Abs(s[0] - s[^1]);
+        Assert.True(seam <= steps[(int)(steps.Length * 0.99)], $"the seam steps {seam}, 99 % of steps inside are below {steps[(int)(steps.Length * 0.99)]}");
+    }
+
+    [Theory]
+    [InlineData(nameof(ClipSynth.Thwip), 4000f)]
+    [InlineData(nameof(ClipSynth.Grinding), 6000f)]
+    public void Clips_heard_all_the_time_keep_their_energy_out_of_the_hiss_band(string recipe, float hissHz)
+    {
+        var s = Cook(recipe);
+        // energy of the first difference grows with frequency: a band-limited sound has little of it against its level
+        double level = s.Sum(v => (double)v * v);
+        double change = Enumerable.Range(1, s.Length - 1).Sum(i => (double)(s[i] - s[i - 1]) * (s[i] - s[i - 1]));
+        double brightness = Math.Sqrt(change / level) * ClipSynth.SampleRate / (2 * Math.PI);
+        Assert.True(brightness < hissHz, $"{recipe} centres near {brightness:0} Hz");
+    }
+
+    [Fact]
+    public void A_clip_is_never_made_louder_than_the_loudest_peak()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => ClipSynth.Make("loud", ClipSynth.Bubble(), peak: 0.9f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ClipSynth.Make("silent", ClipSynth.Bubble(), peak: 0f));
     }
 
     [Fact]
     public void Recipes_are_the_same_on_every_start()
     {
-        Assert.Equal(ClipSynth.Whoosh(), ClipSynth.Whoosh());
+        Assert.Equal(ClipSynth.Thwip(), ClipSynth.Thwip());
         Assert.Equal(ClipSynth.Grinding(), ClipSynth.Grinding());
     }
 
     [Fact]
     public void Resources_find_clips_by_exact_name_only()
     {
-        var resources = new AudioResources([ClipSynth.Make("PopClip", ClipSynth.SoftPop())]);
+        var resources = new AudioResources([ClipSynth.Make("PopClip", ClipSynth.RoundPop())]);
         Assert.NotNull(resources.Load("PopClip"));
         Assert.Null(resources.Load("popclip"));
         Assert.Null(resources.Load(""));

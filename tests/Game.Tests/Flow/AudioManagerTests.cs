@@ -37,6 +37,41 @@ public sealed class AudioManagerTests : IDisposable
     List<string> Sounds() => _world.Trace.KeptLines!.Where(l => l.Contains("\"kind\":\"sound\"")).ToList();
 
     [Fact]
+    public void Shots_stray_a_little_in_pitch_so_a_stream_of_them_does_not_drone_while_pops_stay_as_made()
+    {
+        var device = new PitchRecorder();
+        AudioSystem.Of(_world).Device = device;
+
+        for (int i = 0; i < 20; i++) EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.Throw, 1f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
+
+        var shots = device.Played.Where(p => p.Clip == GameSounds.Throw).Select(p => p.Pitch).ToArray();
+        Assert.All(shots, p => Assert.InRange(p, 0.9f, 1.1f));
+        Assert.True(shots.Distinct().Count() > 10, "each shot draws its own pitch");
+        Assert.Equal(1f, device.Played.Single(p => p.Clip == GameSounds.PopClip).Pitch);
+    }
+
+    sealed class PitchRecorder : IAudioDevice
+    {
+        public readonly List<(string Clip, float Pitch)> Played = new();
+        long _next;
+
+        public bool IsSilent => true;
+        public bool Muted { get; set; }
+
+        public Voice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
+        {
+            Played.Add((clip.Name, pitch));
+            return new Voice(++_next);
+        }
+
+        public void Stop(Voice voice) { }
+        public bool IsPlaying(Voice voice) => false;
+        public void Update() { }
+        public void Dispose() { }
+    }
+
+    [Fact]
     public void A_later_scene_with_its_own_player_still_plays_each_sound_once()
     {
         var first = AudioManager.instance;

@@ -1,19 +1,26 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DrillForge.Engine.Audio;
 using DrillForge.Engine.Time;
 using RaylibApi = Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Wave = Raylib_cs.Wave;
 
 namespace DrillForge.Engine.Backends.Raylib.Audio;
 
 /// <summary>
 /// The sound card through Raylib. Each clip is uploaded once, on its first play, with a few aliases so that
-/// one-shots of the same clip overlap; when all are busy the oldest voice of that clip gives way.
+/// one-shots of the same clip overlap; when all are busy the oldest voice of that clip gives way. The mixed
+/// output passes through a <see cref="MasterLimiter"/>, so many sounds at once never clip.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     const int VoicesPerClip = 6;
+    const int MixChannels = 2;
+
+    // Raylib calls the mix processor on its audio thread with no context argument, so the one limiter lives here;
+    // only that thread touches it once attached.
+    static MasterLimiter? s_limiter;
 
     readonly Dictionary<AudioClip, ClipVoices> _clips = new();
     readonly Dictionary<long, (ClipVoices Clip, int Slot, bool Loop)> _voices = new();
@@ -24,21 +31,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     RaylibAudioDevice() { }
 
-    public const string SilentMessage = "DrillForge: no audio device: playing silently.";
-
     /// <summary>
     /// Opens the default sound card; where there is none (build servers, this kind of machine) the game runs on a
-    /// silent device that keeps the same playing state, and says so in one line on <paramref name="error"/>
-    /// instead of the audio libraries' own complaints.
+    /// silent device that keeps the same playing state.
     /// </summary>
-    public static IAudioDevice OpenOrSilent(GameClock clock, TextWriter error)
+    public static IAudioDevice OpenOrSilent(GameClock clock)
     {
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
-        AlsaErrorSilence.While(RaylibApi.InitAudioDevice);
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (RaylibApi.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        error.WriteLine(SilentMessage);
-        return new SilentAudioDevice(clock);
+        RaylibApi.InitAudioDevice();
+        if (!RaylibApi.IsAudioDeviceReady()) return new SilentAudioDevice(clock);
+        s_limiter = new MasterLimiter(ClipSynth.SampleRate);
+        RaylibApi.AttachAudioMixedProcessor(&LimitMix);
+        return new RaylibAudioDevice();
     }
 
     public bool IsSilent => false;
@@ -53,7 +56,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public Voice Play(AudioClip clip, float volume, bool loop)
+    public Voice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         if (!_clips.TryGetValue(clip, out var voices)) _clips[clip] = voices = Upload(clip);
         int slot = voices.FreeSlot();
@@ -64,6 +67,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _voices[voice.Id] = (voices, slot, loop);
         var sound = voices.Sounds[slot];
         RaylibApi.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        RaylibApi.SetSoundPitch(sound, pitch);
         RaylibApi.PlaySound(sound);
         return voice;
     }
@@ -103,9 +107,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         _clips.Clear();
         _voices.Clear();
+        RaylibApi.DetachAudioMixedProcessor(&LimitMix);
         RaylibApi.CloseAudioDevice();
         _closed = true;
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void LimitMix(void* frames, uint frameCount) =>
+        s_limiter?.Process(new Span<float>(frames, (int)frameCount * MixChannels), MixChannels);
 
     static ClipVoices Upload(AudioClip clip)
     {
