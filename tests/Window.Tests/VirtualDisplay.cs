@@ -40,7 +40,8 @@ internal sealed class VirtualDisplay : IDisposable
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline && !process.HasExited)
             {
-                if (File.Exists(SocketFile(number))) return new VirtualDisplay(process, number);
+                // the socket may be another server's that took the number first; ours then exits at once
+                if (File.Exists(SocketFile(number)) && !process.WaitForExit(300)) return new VirtualDisplay(process, number);
                 Thread.Sleep(50);
             }
             if (!process.HasExited) process.Kill();
