@@ -40,6 +40,13 @@ public static partial class HostileFiles
         if (failure is not null) throw new AggregateException(failure);
     }
 
+    /// <summary>The player's user may read and write <paramref name="path"/> again.</summary>
+    public static void MakeReadable(string path)
+    {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("file modes are a Unix matter");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int mkfifo(string path, uint mode);
 

@@ -1,3 +1,4 @@
+using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 
@@ -6,8 +7,11 @@ namespace DrillForge.Hosting;
 /// <summary>One run of the game: its world, its record and the trace file it writes; disposing ends the run.</summary>
 public sealed class GameSession : IDisposable
 {
-    internal GameSession(World world, GameData data, int startScene, ISceneSource? startFile = null)
+    readonly DataFolderLock? _folderLock;
+
+    internal GameSession(World world, GameData data, int startScene, ISceneSource? startFile = null, DataFolderLock? folderLock = null)
     {
+        _folderLock = folderLock;
         World = world;
         Data = data;
         StartScene = startScene;
@@ -38,8 +42,11 @@ public sealed class GameSession : IDisposable
         else if (StartScene != 0) World.LoadSceneNow(StartScene);
     }
 
+    /// <summary>Waits for the last save to reach the disk, then lets the data folder go.</summary>
     public void Dispose()
     {
+        SaveManager.Of(World).Dispose();
+        _folderLock?.Dispose();
         EventManager.BroadcastObserver = null;
         if (GameWorld.Current == World) GameWorld.Current = null;
         World.Trace.Dispose();

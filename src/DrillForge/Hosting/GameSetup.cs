@@ -57,12 +57,23 @@ public static class GameSetup
         EventManager.BroadcastObserver = world.Trace.IsEnabled ? BusTrace.To(world.Trace) : null;
         GameWorld.Current = world;
         GameRecord.Current = data;
-        SaveManager.DataFolder = dataFolder;
-        SaveManager.ReportProblem = message => error.WriteLine(message);
-        SaveManager.ForgetReportedProblems();
-        SaveManager.LoadData(data);
+        var folderLock = LockDataFolder(dataFolder);
+        var saves = SaveManager.Install(world, dataFolder, message => error.WriteLine(message));
+        AtomicFile.RemoveLeftovers(Path.Combine(dataFolder, SaveManager.FileName));
+        AtomicFile.RemoveLeftovers(SettingsFile.PathIn(dataFolder));
+        saves.LoadData(data);
 
-        return new GameSession(world, data, plan.StartScene, plan.StartFile);
+        return new GameSession(world, data, plan.StartScene, plan.StartFile, folderLock);
+    }
+
+    static DataFolderLock LockDataFolder(string folder)
+    {
+        DataFolderLock? taken;
+        string owner;
+        try { taken = DataFolderLock.TryTake(folder, out owner); }
+        catch (IOException e) { throw new LaunchException($"--data-dir {folder}: cannot use this folder ({e.Message})."); }
+        return taken ?? throw new LaunchException(
+            $"the data folder {folder} is in use by {owner} of the game; close it first, or give another folder with --data-dir.");
     }
 
     static string ResolveDataFolder(string? given)

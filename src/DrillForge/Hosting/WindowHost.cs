@@ -38,7 +38,7 @@ public static class WindowHost
         }
         window.UseIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"));
         using var session = GameSetup.Create(plan, error);
-        bool muted = Play(window, settings, session, plan.Options.Seconds, plan.Options.ScreenshotPath, error);
+        bool muted = Play(window, settings, session, plan, error);
         if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
         if (!SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
@@ -46,8 +46,9 @@ public static class WindowHost
     }
 
     /// <summary>The frame loop; returns whether the sound was muted at the end.</summary>
-    static bool Play(RaylibWindow window, Settings settings, GameSession session, float? seconds, string? screenshotPath, TextWriter error)
+    static bool Play(RaylibWindow window, Settings settings, GameSession session, LaunchPlan plan, TextWriter error)
     {
+        var (seconds, screenshotPath, dataFolder) = (plan.Options.Seconds, plan.Options.ScreenshotPath, plan.DataFolder);
         var world = session.World;
         using var stop = StopSignals.QuitOn(world);
         PointerInput.Of(world).Device = new RaylibPointer();
@@ -78,7 +79,7 @@ public static class WindowHost
                         break;
                     case WindowCommand.ToggleFullScreen: window.ToggleFullScreen(); break;
                     case WindowCommand.ToggleMute: audio.ToggleMute(); break;
-                    case WindowCommand.Screenshot: shot = NewScreenshotPath(SaveManager.DataFolder); break;
+                    case WindowCommand.Screenshot: shot = NewScreenshotPath(dataFolder); break;
                 }
             }
             display.Resize(window.Width, window.Height);

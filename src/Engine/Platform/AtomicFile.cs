@@ -59,7 +59,7 @@ public static class AtomicFile
         {
             string temporary = $"{path}.{RandomNumberGenerator.GetHexString(TemporaryTagLength, lowercase: true)}{TemporarySuffix}";
             try { return (temporary, new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None)); }
-            catch (IOException) when (attempt < NameAttempts && IsTaken(temporary)) { }
+            catch (IOException) when (attempt < NameAttempts && !FolderEntry.IsFree(temporary)) { }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw Naming(path, temporary, e); }
         }
     }
@@ -67,8 +67,6 @@ public static class AtomicFile
     /// <summary>The failure told about the file itself: the temporary's random name would make every report new.</summary>
     static IOException Naming(string path, string temporary, Exception e) => new(e.Message.Replace(temporary, path, StringComparison.Ordinal), e);
 
-    /// <summary>Something stands at the name, a dangling link included.</summary>
-    static bool IsTaken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     static void TryDelete(string path)
     {

@@ -18,7 +18,17 @@ public static class InputFile
     /// The UTF-8 text of <paramref name="path"/>. Throws <see cref="InputFileException"/> when nothing is there,
     /// the file cannot be read, is not a regular file or holds more than <paramref name="maxBytes"/> bytes.
     /// </summary>
-    public static string ReadText(string path, int maxBytes)
+    public static string ReadText(string path, int maxBytes) => Decode(ReadBytes(path, maxBytes));
+
+    /// <summary>UTF-8 text without its byte-order mark, if it has one.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>The bytes of <paramref name="path"/>, under the same conditions as <see cref="ReadText"/>.</summary>
+    public static byte[] ReadBytes(string path, int maxBytes)
     {
         using var file = Open(path);
         if (Kind(file, path) != FileKind.Regular)
@@ -45,9 +55,7 @@ public static class InputFile
         }
         if (length > maxBytes)
             throw new InputFileException(InputFileProblem.TooLarge, $"is larger than {Size(maxBytes)}");
-        var text = bytes.AsSpan(0, length);
-        if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
-        return Encoding.UTF8.GetString(text);
+        return bytes.AsSpan(0, length).ToArray();
     }
 
     static SafeFileHandle Open(string path)

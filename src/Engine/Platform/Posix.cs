@@ -9,7 +9,9 @@ namespace DrillForge.Engine.Platform;
 /// </summary>
 internal static partial class Posix
 {
+    const int AtFdCwd = -100;
     const int AtEmptyPath = 0x1000;
+    const int AtSymlinkNoFollow = 0x100;
     const uint StatxType = 0x1;
     const int StatxSizeOfBuffer = 256;
     const int StatxModeOffset = 28;
@@ -21,6 +23,7 @@ internal static partial class Posix
     const int OpenCloseOnExec = 0x80000;
     const int NoSuchFile = 2;
     const int PermissionDenied = 13;
+    const int NotAFolder = 20;
 
     public static bool IsAvailable => OperatingSystem.IsLinux();
 
@@ -40,6 +43,17 @@ internal static partial class Posix
             throw Failure(Marshal.GetLastPInvokeError(), path);
         int type = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
         return type switch { RegularType => FileKind.Regular, DirectoryType => FileKind.Folder, _ => FileKind.Other };
+    }
+
+    /// <summary>
+    /// Whether nothing stands at <paramref name="path"/>, not even a dangling link; a name that cannot be looked
+    /// at (a folder on the way may not be searched) counts as taken.
+    /// </summary>
+    public static bool IsFree(string path)
+    {
+        var buffer = new byte[StatxSizeOfBuffer];
+        if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer) == 0) return false;
+        return Marshal.GetLastPInvokeError() is NoSuchFile or NotAFolder;
     }
 
     /// <summary>Makes a rename inside <paramref name="folder"/> durable; a folder that cannot be synced is left as it is.</summary>

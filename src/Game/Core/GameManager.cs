@@ -22,7 +22,7 @@ public sealed class GameManager : InstanceManager<GameManager>
     protected override void OnCreated()
     {
         World.TargetFrameRate = 60;
-        SaveManager.LoadData(data);
+        SaveManager.Of(World).LoadData(data);
     }
 
     protected override void OnActivated() => EventManager.AddHandler(GameEvent.OnFinish, OnFinish);
@@ -40,7 +40,7 @@ public sealed class GameManager : InstanceManager<GameManager>
         InvokeRepeating(nameof(SaveData), 0.1f, 1f);
     }
 
-    public void SaveData() => SaveManager.SaveData(data);
+    public void SaveData() => SaveManager.Of(World).SaveData(data);
 
     /// <summary>The regular save leaves up to a second unsaved; quitting keeps it.</summary>
     protected override void OnQuit() => SaveData();

@@ -25,21 +25,29 @@ public static class InitialGameData
             string text;
             try { text = InputFile.ReadText(path, SaveManager.MaxBytes); }
             catch (InputFileException e) { throw new GameDataFormatException(e.Message); }
-            SaveFileFormat.Read(text, data);
+            ThrowFirst(SaveFileFormat.ReadAsIs(text, data));
+            Extend("incomeValueList", data.incomeValueList);
+            Extend("incomePriceList", data.incomePriceList);
+            Extend("addBoxPriceList", data.addBoxPriceList);
+            data.ResetData();
+            ThrowFirst(SaveFileFormat.OutOfRange(data));
         }
         catch (GameDataFormatException e)
         {
             throw new GameDataFormatException($"{path}: {e.Message}");
         }
-        Extend(data.incomeValueList);
-        Extend(data.incomePriceList);
-        Extend(data.addBoxPriceList);
-        data.ResetData();
         return data;
     }
 
-    static void Extend(List<float> list)
+    /// <summary>The shipped record is ours: what a player's save would get away with is a fault here.</summary>
+    static void ThrowFirst(IReadOnlyList<string> problems)
     {
+        if (problems.Count > 0) throw new GameDataFormatException(problems[0]);
+    }
+
+    static void Extend(string name, List<float> list)
+    {
+        if (list.Count == 0) throw new GameDataFormatException($"\"{name}\" has no base entry (entry 0)");
         while (list.Count < GameData.GeneratedEntries) list.Add(0f);
     }
 }

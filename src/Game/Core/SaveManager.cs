@@ -1,100 +1,181 @@
-using System.Text;
+using System.Buffers;
+using System.Text.Json;
 using DrillForge.Engine.Platform;
+using DrillForge.Engine.Scene;
 
 namespace DrillForge.Game.Core;
 
 /// <summary>
-/// Writes the game data record to "GameData.txt" in the data folder and reads it back. A save replaces the file
-/// in one rename, so a crash never leaves half a file; a file that cannot be read is kept aside under another
-/// name and the game goes on with the record it has.
+/// Writes the game data record to "GameData.txt" in the data folder and reads it back; one per world, set up by
+/// the host. A save runs on the frame that asks for it (its trace line too), but the file is written off the
+/// frame, and only when the record changed; the file then holds exactly what the save made of the record. A file
+/// that is damaged is kept aside under another name; a file that cannot be read is never overwritten: play goes
+/// on in memory until it reads again or is gone. Each distinct problem is told once.
 /// </summary>
-public static class SaveManager
+public sealed class SaveManager : IFrameSystem, IDisposable
 {
     public const string FileName = "GameData.txt";
 
     /// <summary>A save of the game's own making stays far below this, whatever the player owns.</summary>
     public const int MaxBytes = InputFile.Mebibyte;
 
-    static readonly HashSet<string> Reported = new();
+    /// <summary>Names tried for a damaged file before giving up on setting it aside.</summary>
+    const int SetAsideAttempts = 1000;
 
-    /// <summary>The persistent data folder; the host sets it from the command line.</summary>
-    public static string DataFolder { get; set; } = Engine.Platform.DataFolder.Default;
+    readonly World _world;
+    readonly Action<string> _report;
+    readonly HashSet<string> _reported = new();
+    readonly BackgroundFileWriter? _writer;
+    readonly ArrayBufferWriter<byte> _scratch = new();
+    readonly Utf8JsonWriter _json;
+    string? _held;
 
-    public static string SavePath => DataFolder + Path.DirectorySeparatorChar + FileName;
-
-    /// <summary>Where problems with the save file are told, each distinct one once per run.</summary>
-    internal static Action<string> ReportProblem { get; set; } = message => Console.Error.WriteLine(message);
-
-    public static void SaveData(GameData gameData)
+    SaveManager(World world, string? dataFolder, Action<string> report)
     {
-        string path = SavePath;
-        try
-        {
-            AtomicFile.Write(path, Encoding.UTF8.GetBytes(SaveFileFormat.Write(gameData)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Report($"DrillForge: could not save the game to {path} ({e.Message}); play goes on and the next save tries again.");
-            return;
-        }
-        GameWorld.Current?.Trace.Write("save", ("totalMoney", gameData.totalMoney), ("levelCount", gameData.levelCount));
+        _world = world;
+        _report = report;
+        _json = new Utf8JsonWriter(_scratch);
+        if (dataFolder is not null) _writer = new BackgroundFileWriter(Path.Combine(dataFolder, FileName));
     }
 
-    public static void LoadData(GameData gameData)
+    /// <summary>Saves of <paramref name="world"/> go to <paramref name="dataFolder"/>; problems go to <paramref name="report"/>.</summary>
+    public static SaveManager Install(World world, string dataFolder, Action<string> report)
     {
-        string path = SavePath;
-        if (!File.Exists(path))
+        var manager = new SaveManager(world, dataFolder, report);
+        world.AddSystem(manager);
+        return manager;
+    }
+
+    /// <summary>The world's save manager; a world whose host set none keeps its record in memory only.</summary>
+    public static SaveManager Of(World world) => world.GetOrAddSystem(w => new SaveManager(w, null, _ => { }));
+
+    /// <summary>The save file, or null when this world has no data folder.</summary>
+    public string? SavePath => _writer?.Path;
+
+    /// <summary>True while the file on disk must not be written (it could not be read, or not be set aside).</summary>
+    public bool IsHeld => _held is not null;
+
+    public void SaveData(GameData gameData)
+    {
+        TellFailures();
+        if (_writer is not null && !Resumed(_writer.Path)) return;
+        _scratch.ResetWrittenCount();
+        _json.Reset(_scratch);
+        SaveFileFormat.Write(_json, gameData);
+        _writer?.Submit(_scratch.WrittenSpan);
+        _world.Trace.Write("save", ("totalMoney", gameData.totalMoney), ("levelCount", gameData.levelCount));
+    }
+
+    public void LoadData(GameData gameData)
+    {
+        if (_writer is null) return;
+        _writer.WaitForWrites();
+        TellFailures();
+        string path = _writer.Path;
+        byte[] bytes;
+        try { bytes = InputFile.ReadBytes(path, MaxBytes); }
+        catch (InputFileException e) when (e.Problem == InputFileProblem.Missing)
         {
+            _held = null;
             SaveData(gameData);
             return;
         }
-        string text;
-        try { text = InputFile.ReadText(path, MaxBytes); }
-        catch (InputFileException e) when (e.Problem is InputFileProblem.NotRegular or InputFileProblem.TooLarge)
+        catch (InputFileException e) when (e.Problem == InputFileProblem.Unreadable)
         {
-            SetAside(path, e.Message);
-            SaveData(gameData);
+            Hold($"DrillForge: could not read the save file {path} ({e.Message}); it is left as it is and play goes on unsaved until it can be read.");
             return;
         }
         catch (InputFileException e)
         {
-            Report($"DrillForge: could not read the save file {path} ({e.Message}); the game goes on from its last state.");
+            SetAsideAndSave(path, e.Message, gameData);
             return;
         }
-        try { SaveFileFormat.Read(text, gameData); }
+
+        IReadOnlyList<string> warnings;
+        try { warnings = SaveFileFormat.Read(InputFile.Decode(bytes), gameData); }
         catch (GameDataFormatException e)
         {
-            SetAside(path, e.Message);
-            SaveData(gameData);
+            SetAsideAndSave(path, e.Message, gameData);
+            return;
         }
+        _held = null;
+        foreach (var warning in warnings) Report($"DrillForge: the save file {path}: {warning}.");
+        _writer.Assume(bytes);
     }
 
-    /// <summary>Forgets which problems were told; a new run tells them again.</summary>
-    internal static void ForgetReportedProblems() => Reported.Clear();
-
-    static void SetAside(string path, string reason)
+    /// <summary>Waits for the last write and tells what failed; a quit calls it before the process ends.</summary>
+    public void Flush()
     {
-        string kept = FreeName(path + ".broken-");
-        try
+        _writer?.WaitForWrites();
+        TellFailures();
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        _json.Dispose();
+    }
+
+    void IFrameSystem.AfterLateFrame() => TellFailures();
+
+    /// <summary>Whether saving may go on: a held file may be written again once nothing stands at its name.</summary>
+    bool Resumed(string path)
+    {
+        if (_held is null) return true;
+        if (!FolderEntry.IsFree(path)) return false;
+        _held = null;
+        _writer!.Forget();
+        return true;
+    }
+
+    void SetAsideAndSave(string path, string reason, GameData gameData)
+    {
+        if (SetAside(path) is not { } kept)
         {
-            File.Move(path, kept);
-            Report($"DrillForge: the save file {path} is damaged ({reason}); it was kept as {Path.GetFileName(kept)} and the game goes on from its last state.");
+            Hold($"DrillForge: the save file {path} is damaged ({reason}) and could not be set aside; it is left as it is and play goes on unsaved.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        Report($"DrillForge: the save file {path} is damaged ({reason}); it was kept as {Path.GetFileName(kept)} and the game goes on from its last state.");
+        _held = null;
+        _writer!.Forget();
+        SaveData(gameData);
+    }
+
+    /// <summary>Moves the file to the first free "GameData.txt.broken-N"; null when it cannot be moved.</summary>
+    static string? SetAside(string path)
+    {
+        for (int n = 1; n <= SetAsideAttempts; n++)
         {
-            Report($"DrillForge: the save file {path} is damaged ({reason}) and could not be set aside ({e.Message}); the game goes on from its last state.");
+            string kept = $"{path}.broken-{n}";
+            if (!FolderEntry.IsFree(kept)) continue;
+            try
+            {
+                File.Move(path, kept, overwrite: false);
+                return kept;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // taken meanwhile: try the next name; anything else will not change with another name
+                if (FolderEntry.IsFree(kept)) return null;
+            }
         }
+        return null;
     }
 
-    static string FreeName(string prefix)
+    void Hold(string message)
     {
-        int n = 1;
-        while (File.Exists(prefix + n)) n++;
-        return prefix + n;
+        _held = message;
+        Report(message);
     }
 
-    static void Report(string message)
+    void TellFailures()
     {
-        if (Reported.Add(message)) ReportProblem(message);
+        while (_writer?.TakeFailure() is { } failure)
+            Report($"DrillForge: could not save the game to {_writer.Path} ({failure.Message}); play goes on and the next save tries again.");
+    }
+
+    void Report(string message)
+    {
+        if (_reported.Add(message)) _report(message);
     }
 }

@@ -11,7 +11,7 @@ public sealed class SceneLoader : Component
 
     protected override void OnCreated()
     {
-        SaveManager.LoadData(data);
+        SaveManager.Of(World).LoadData(data);
         var sdk = PublisherSdk.Of(World);
         sdk.RegisterReadinessListener(OnSdkReady);
         sdk.Initialize();

@@ -108,7 +108,7 @@ public sealed class UIManager : InstanceManager<UIManager>
         Haptics.Of(World).LightImpact();
         EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopUpClip, 0.8f);
         data.levelCount += 1;
-        SaveManager.SaveData(data);
+        SaveManager.Of(World).SaveData(data);
         World.LoadScene(1);
     }
 

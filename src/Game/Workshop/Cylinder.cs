@@ -86,7 +86,7 @@ public sealed class Cylinder : Component
         Spin();
         upgradeParticle?.Play();
         ActivateLevelObject();
-        SaveManager.SaveData(data);
+        SaveManager.Of(World).SaveData(data);
     }
 
     // one turn about the world's up axis, ending where it started; a new upgrade restarts the turn from rest

@@ -30,7 +30,7 @@ public sealed class MergeManager : InstanceManager<MergeManager>
     protected override void OnCreated()
     {
         InvokeRepeating(nameof(SaveBoxes), 1f, 0.5f);
-        SaveManager.LoadData(data);
+        SaveManager.Of(World).LoadData(data);
         EventManager.Broadcast(GameEvent.OnStart);
     }
 
@@ -127,6 +127,6 @@ public sealed class MergeManager : InstanceManager<MergeManager>
             var box = boxObject.IsAlive() ? boxObject.GetComponent<Box>() : null;
             if (box is not null && box.IsOnBoard) data.AllBoxes.Add(box.boxLevelEnum);
         }
-        SaveManager.SaveData(data);
+        SaveManager.Of(World).SaveData(data);
     }
 }

@@ -97,7 +97,7 @@ public sealed class GameDataTests
     }
 
     [Theory]
-    [InlineData("{\"firePowerValueList\": [1], \"fireRateValueList\": [1], \"fireRangeValueList\": [1], \"incomePriceList\": [100], \"addBoxPriceList\": [50]}", "\"incomeLevel\" is 0, but \"incomeValueList\" is empty")]
+    [InlineData("{\"firePowerValueList\": [1], \"fireRateValueList\": [1], \"fireRangeValueList\": [1], \"incomePriceList\": [100], \"addBoxPriceList\": [50]}", "\"incomeValueList\" has no base entry (entry 0)")]
     [InlineData("{\"firePowerValueList\": [1, \"two\"]}", "\"firePowerValueList\": expected a number, found \"two\"")]
     [InlineData("{ oops", "not valid JSON")]
     public void A_broken_initial_file_names_itself_and_the_problem(string text, string problem)

@@ -1,27 +1,39 @@
+using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 
 namespace DrillForge.Game.Tests.Core;
 
-/// <summary>A fresh data folder for the save manager, with the problems it reports collected; removed after the test.</summary>
+/// <summary>A fresh data folder for the saves of a test's worlds, with the problems they report collected; removed after the test.</summary>
 public sealed class SaveFolder : IDisposable
 {
-    public SaveFolder()
-    {
-        Path = Directory.CreateTempSubdirectory("drillforge-save-").FullName;
-        SaveManager.DataFolder = Path;
-        SaveManager.ReportProblem = Problems.Add;
-        SaveManager.ForgetReportedProblems();
-    }
+    SaveManager? _manager;
 
-    public string Path { get; }
+    public string Path { get; } = Directory.CreateTempSubdirectory("drillforge-save-").FullName;
     public string SaveFile => System.IO.Path.Combine(Path, SaveManager.FileName);
     public List<string> Problems { get; } = new();
 
-    public string[] FileNames() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order().ToArray()!;
+    /// <summary>The saves of <paramref name="world"/> go here (those of the world before wait for their last write).</summary>
+    public SaveManager Install(World world, string? folder = null)
+    {
+        _manager?.Dispose();
+        return _manager = SaveManager.Install(world, folder ?? Path, Problems.Add);
+    }
+
+    /// <summary>Writes <paramref name="data"/> as the save file, as an earlier run would have left it.</summary>
+    public void Store(GameData data) => File.WriteAllText(SaveFile, SaveFileFormat.Write(data));
+
+    /// <summary>The save file's text once every save asked for so far is written.</summary>
+    public string SavedText()
+    {
+        _manager?.Flush();
+        return File.ReadAllText(SaveFile);
+    }
+
+    public string[] FileNames() => Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     public void Dispose()
     {
-        SaveManager.ReportProblem = Console.Error.WriteLine;
+        _manager?.Dispose();
         Directory.Delete(Path, recursive: true);
     }
 }

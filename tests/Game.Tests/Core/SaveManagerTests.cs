@@ -16,13 +16,17 @@ public sealed class SaveManagerTests : IDisposable
     ];
 
     readonly SaveFolder _folder = new();
+    readonly World _world = new();
+    readonly SaveManager _saves;
     readonly GameData _data = InitialGameData.Load(InitialGameData.DefaultPath);
 
-    public void Dispose()
+    public SaveManagerTests()
     {
-        GameWorld.Current = null;
-        _folder.Dispose();
+        _world.Trace.KeepLines();
+        _saves = _folder.Install(_world);
     }
+
+    public void Dispose() => _folder.Dispose();
 
     static string Text(GameData data) => SaveFileFormat.Write(data);
 
@@ -32,17 +36,19 @@ public sealed class SaveManagerTests : IDisposable
         return document.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
     }
 
+    int SaveLines() => _world.Trace.KeptLines!.Count(l => l.Contains("\"kind\":\"save\""));
+
     [Fact]
     public void Without_a_file_a_load_writes_the_sixteen_keys_in_order_and_keeps_the_record()
     {
         _data.totalMoney = 12.5f;
         string before = Text(_data);
 
-        SaveManager.LoadData(_data);
+        _saves.LoadData(_data);
 
-        Assert.Equal(KeysInOrder, KeysOf(File.ReadAllText(_folder.SaveFile)));
+        Assert.Equal(KeysInOrder, KeysOf(_folder.SavedText()));
         Assert.Equal(before, Text(_data));
-        Assert.Equal(before, File.ReadAllText(_folder.SaveFile));
+        Assert.Equal(before, _folder.SavedText());
     }
 
     [Fact]
@@ -52,10 +58,11 @@ public sealed class SaveManagerTests : IDisposable
         var expected = Text(_data).Replace("\"totalMoney\":0", "\"totalMoney\":500");
         File.WriteAllText(_folder.SaveFile, "{\"totalMoney\": 500, \"favouriteColour\": \"green\"}");
 
-        SaveManager.LoadData(_data);
+        _saves.LoadData(_data);
 
         Assert.Equal(500f, _data.totalMoney);
         Assert.Equal(expected, Text(_data));
+        Assert.Empty(_folder.Problems);
     }
 
     [Fact]
@@ -63,7 +70,7 @@ public sealed class SaveManagerTests : IDisposable
     {
         File.WriteAllText(_folder.SaveFile, "{\"firePowerValueList\": [1, 9]}");
 
-        SaveManager.LoadData(_data);
+        _saves.LoadData(_data);
 
         Assert.Equal([1f, 9f], _data.firePowerValueList);
     }
@@ -73,9 +80,9 @@ public sealed class SaveManagerTests : IDisposable
     {
         _data.AllBoxes = [BoxLevel.Level1, BoxLevel.Level1, BoxLevel.Level3];
 
-        SaveManager.SaveData(_data);
+        _saves.SaveData(_data);
 
-        using var document = JsonDocument.Parse(File.ReadAllText(_folder.SaveFile));
+        using var document = JsonDocument.Parse(_folder.SavedText());
         Assert.Equal([0, 0, 2], document.RootElement.GetProperty("AllBoxes").EnumerateArray().Select(e => e.GetInt32()));
     }
 
@@ -91,10 +98,10 @@ public sealed class SaveManagerTests : IDisposable
     {
         _data.totalMoney = value;
         _data.incomeValueList[42] = value;
-        SaveManager.SaveData(_data);
+        _saves.SaveData(_data);
 
-        var loaded = new GameData();
-        SaveManager.LoadData(loaded);
+        var loaded = InitialGameData.Load(InitialGameData.DefaultPath);
+        _saves.LoadData(loaded);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(loaded.totalMoney));
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(loaded.incomeValueList[42]));
@@ -103,18 +110,48 @@ public sealed class SaveManagerTests : IDisposable
     [Fact]
     public void A_save_replaces_the_whole_file_leaves_no_temporary_and_writes_a_trace_line()
     {
-        var world = new World();
-        world.Trace.KeepLines();
-        GameWorld.Current = world;
         File.WriteAllText(_folder.SaveFile, new string('x', 100_000));
         _data.totalMoney = 75f;
         _data.levelCount = 4;
 
-        SaveManager.SaveData(_data);
+        _saves.SaveData(_data);
 
-        Assert.Equal(Text(_data), File.ReadAllText(_folder.SaveFile));
+        Assert.Equal(Text(_data), _folder.SavedText());
         Assert.Equal([SaveManager.FileName], _folder.FileNames());
-        Assert.Equal(["{\"t\":0,\"frame\":0,\"kind\":\"save\",\"totalMoney\":75,\"levelCount\":4}"], world.Trace.KeptLines);
+        Assert.Equal(["{\"t\":0,\"frame\":0,\"kind\":\"save\",\"totalMoney\":75,\"levelCount\":4}"], _world.Trace.KeptLines);
+    }
+
+    [Fact]
+    public void Every_save_is_traced_but_the_file_is_written_only_when_the_record_changed()
+    {
+        _saves.SaveData(_data);
+        _folder.SavedText();
+        File.WriteAllText(_folder.SaveFile, "written from outside");
+
+        _saves.SaveData(_data);
+        Assert.Equal("written from outside", _folder.SavedText());
+
+        _data.totalMoney = 5f;
+        _saves.SaveData(_data);
+        Assert.Equal(Text(_data), _folder.SavedText());
+        Assert.Equal(3, SaveLines());
+    }
+
+    [Fact]
+    public void After_many_saves_in_a_row_the_file_holds_the_last_and_a_load_sees_it()
+    {
+        for (int money = 1; money <= 200; money++)
+        {
+            _data.totalMoney = money;
+            _saves.SaveData(_data);
+        }
+        var loaded = InitialGameData.Load(InitialGameData.DefaultPath);
+
+        _saves.LoadData(loaded);
+
+        Assert.Equal(200f, loaded.totalMoney);
+        Assert.Equal(Text(_data), _folder.SavedText());
+        Assert.Equal([SaveManager.FileName], _folder.FileNames());
     }
 
     [Theory]
@@ -122,29 +159,62 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData("[1, 2]", "expected one JSON object")]
     [InlineData("{\"totalMoney\": 500, \"levelCount\": \"two\"}", "\"levelCount\": expected a whole number, found \"two\"")]
     [InlineData("{\"levelCount\": 1.5}", "\"levelCount\": expected a whole number")]
+    [InlineData("{\"levelCount\": 1e12}", "\"levelCount\": expected a whole number")]
     [InlineData("{\"isFirstPlay\": 1}", "\"isFirstPlay\": expected true or false")]
-    [InlineData("{\"AllBoxes\": [0, 8]}", "\"AllBoxes\": expected box levels 0 to 7, found 8")]
+    [InlineData("{\"AllBoxes\": [0, \"big\"]}", "\"AllBoxes\": expected box levels 0 to 7, found \"big\"")]
     [InlineData("{\"incomePriceList\": null}", "\"incomePriceList\": expected an array, found null")]
     [InlineData("{\"totalMoney\": 1e60}", "\"totalMoney\": expected a number")]
-    [InlineData("{\"addLevel\": 500}", "\"addLevel\" is 500, but \"addBoxPriceList\" has entries 0 to 99")]
-    [InlineData("{\"FirePowerLevel\": -1}", "\"FirePowerLevel\" is -1")]
-    [InlineData("{\"incomeValueList\": []}", "\"incomeLevel\" is 0, but \"incomeValueList\" is empty")]
+    [InlineData("{\"incomeValueList\": []}", "\"incomeValueList\" is empty, so level 0 has no entry")]
+    [InlineData("{\"firePowerValueList\": [1]}", "\"firePowerValueList\" has only entries 0 to 0, so level 1 has no entry")]
     public void A_damaged_file_is_set_aside_reported_once_and_the_record_goes_on_unchanged(string text, string problem)
     {
         _data.totalMoney = 30f;
         string before = Text(_data);
         File.WriteAllText(_folder.SaveFile, text);
 
-        SaveManager.LoadData(_data);
-        SaveManager.LoadData(_data);
+        _saves.LoadData(_data);
+        _saves.LoadData(_data);
 
         Assert.Equal(before, Text(_data));
         Assert.Equal([SaveManager.FileName, SaveManager.FileName + ".broken-1"], _folder.FileNames());
         Assert.Equal(text, File.ReadAllText(_folder.SaveFile + ".broken-1"));
-        Assert.Equal(before, File.ReadAllText(_folder.SaveFile));
+        Assert.Equal(before, _folder.SavedText());
         var report = Assert.Single(_folder.Problems);
         Assert.Contains(problem, report);
         Assert.Contains(SaveManager.FileName + ".broken-1", report);
+    }
+
+    public static TheoryData<string, int, Func<GameData, object>, object> OutsideTheModel => new()
+    {
+        { "{\"levelCount\": 3}", 0, d => d.levelCount, 3 },
+        { "{\"levelCount\": -5}", 1, d => d.levelCount, 1 },
+        { "{\"levelCount\": 2147483647}", 1, d => d.levelCount, SaveFileFormat.MaxLevelCount },
+        { "{\"FirePowerLevel\": 0, \"FireRateLevel\": -1}", 2, d => (d.FirePowerLevel, d.FireRateLevel), (1, 1) },
+        { "{\"FireRangeLevel\": 99}", 1, d => d.FireRangeLevel, 9 },
+        { "{\"incomeLevel\": 500, \"addLevel\": -3}", 2, d => (d.storedIncomeLevel, d.storedAddLevel), (99, 0) },
+        { "{\"addLevel\": 100}", 1, d => d.storedAddLevel, 99 },
+        { "{\"AllBoxes\": [0, 9, -1, 7]}", 1, d => string.Join(",", d.AllBoxes.Select(b => (int)b)), "0,7,0,7" },
+        { "{\"fireRateValueList\": [1, 1, 1000], \"fireRangeValueList\": [1, 1e9]}", 2,
+            d => (d.fireRateValueList[2], d.fireRangeValueList[1]), (SaveFileFormat.MaxFireRate, SaveFileFormat.MaxFireRange) },
+        { "{\"AllBoxes\": [" + string.Join(",", Enumerable.Repeat(1, 5000)) + "]}", 1, d => d.AllBoxes.Count, SaveFileFormat.MaxListEntries },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutsideTheModel))]
+    public void Values_outside_what_the_game_can_use_are_brought_into_it_with_one_warning_each(
+        string text, int warnings, Func<GameData, object> read, object expected)
+    {
+        File.WriteAllText(_folder.SaveFile, text);
+
+        _saves.LoadData(_data);
+        _saves.SaveData(_data);
+
+        Assert.Equal(expected, read(_data));
+        Assert.Equal(warnings, _folder.Problems.Count);
+        Assert.All(_folder.Problems, p => Assert.StartsWith($"DrillForge: the save file {_folder.SaveFile}: \"", p));
+        Assert.Equal(KeysInOrder, KeysOf(_folder.SavedText()));
+        Assert.Equal(Text(_data), _folder.SavedText());
+        Assert.Equal([SaveManager.FileName], _folder.FileNames());
     }
 
     [Theory]
@@ -161,22 +231,91 @@ public sealed class SaveManagerTests : IDisposable
             default: File.WriteAllText(_folder.SaveFile, "{\"totalMoney\": 1, \"AllBoxes\": [" + string.Join(",", Enumerable.Repeat(0, SaveManager.MaxBytes / 2)) + "]}"); break;
         }
 
-        SaveManager.LoadData(_data);
+        _saves.LoadData(_data);
 
         Assert.Equal(before, Text(_data));
-        Assert.Equal(before, File.ReadAllText(_folder.SaveFile));
+        Assert.Equal(before, _folder.SavedText());
         Assert.Contains(SaveManager.FileName + ".broken-1", _folder.FileNames());
         Assert.Contains(problem, Assert.Single(_folder.Problems));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_overwritten_and_saving_resumes_once_it_reads_or_is_gone()
+    {
+        _data.levelCount = 7;
+        _data.totalMoney = 900f;
+        string progress = Text(_data);
+        File.WriteAllText(_folder.SaveFile, progress);
+        var fresh = InitialGameData.Load(InitialGameData.DefaultPath);
+
+        HostileFiles.WhileUnreadable(_folder.SaveFile, () =>
+        {
+            _saves.LoadData(fresh);
+            for (int i = 0; i < 3; i++)
+            {
+                fresh.totalMoney += 10f;
+                _saves.SaveData(fresh);
+            }
+            _saves.Flush();
+        });
+
+        Assert.True(_saves.IsHeld);
+        Assert.Equal(progress, File.ReadAllText(_folder.SaveFile));
+        Assert.Equal(1, fresh.levelCount);
+        Assert.Equal(0, SaveLines());
+        Assert.Contains("is left as it is and play goes on unsaved", Assert.Single(_folder.Problems));
+
+        HostileFiles.MakeReadable(_folder.SaveFile);
+        _saves.LoadData(fresh);
+        Assert.Equal((7, 900f), (fresh.levelCount, fresh.totalMoney));
+        Assert.False(_saves.IsHeld);
+
+        HostileFiles.WhileUnreadable(_folder.SaveFile, () => _saves.LoadData(fresh));
+        File.Move(_folder.SaveFile, _folder.SaveFile + ".mine");
+        fresh.totalMoney = 1f;
+        _saves.SaveData(fresh);
+        Assert.Equal(Text(fresh), _folder.SavedText());
+    }
+
+    [Fact]
+    public void A_damaged_file_is_set_aside_under_the_first_free_name_whatever_stands_at_the_others()
+    {
+        Directory.CreateDirectory(_folder.SaveFile + ".broken-1");
+        File.CreateSymbolicLink(_folder.SaveFile + ".broken-2", "/nowhere");
+        File.WriteAllText(_folder.SaveFile + ".broken-3", "older damage");
+        File.WriteAllText(_folder.SaveFile, "damaged");
+
+        _saves.LoadData(_data);
+
+        Assert.Equal("damaged", File.ReadAllText(_folder.SaveFile + ".broken-4"));
+        Assert.Equal("older damage", File.ReadAllText(_folder.SaveFile + ".broken-3"));
+        Assert.Equal(Text(_data), _folder.SavedText());
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_set_aside_is_left_untouched_and_play_goes_on_unsaved()
+    {
+        for (int n = 1; n <= 1000; n++) Directory.CreateDirectory(_folder.SaveFile + ".broken-" + n);
+        File.WriteAllText(_folder.SaveFile, "damaged");
+
+        _saves.LoadData(_data);
+        _data.totalMoney = 40f;
+        _saves.SaveData(_data);
+
+        Assert.Equal("damaged", _folder.SavedText());
+        Assert.Contains("could not be set aside", Assert.Single(_folder.Problems));
+        Assert.Equal(0, SaveLines());
     }
 
     [Fact]
     public void A_second_damaged_file_is_kept_beside_the_first()
     {
         File.WriteAllText(_folder.SaveFile, "first");
-        SaveManager.LoadData(_data);
+        _saves.LoadData(_data);
+        _saves.Flush();
         File.WriteAllText(_folder.SaveFile, "second");
 
-        SaveManager.LoadData(_data);
+        _saves.LoadData(_data);
 
         Assert.Equal("second", File.ReadAllText(_folder.SaveFile + ".broken-2"));
         Assert.Equal(2, _folder.Problems.Count);
@@ -187,12 +326,28 @@ public sealed class SaveManagerTests : IDisposable
     {
         string blocker = Path.Combine(_folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "");
-        SaveManager.DataFolder = Path.Combine(blocker, "sub");
+        var saves = _folder.Install(new World(), Path.Combine(blocker, "sub"));
 
-        SaveManager.SaveData(_data);
-        SaveManager.SaveData(_data);
-        SaveManager.LoadData(_data);
+        saves.SaveData(_data);
+        saves.SaveData(_data);
+        saves.Flush();
+        _data.totalMoney = 3f;
+        saves.SaveData(_data);
+        saves.LoadData(_data);
 
         Assert.Single(_folder.Problems, p => p.Contains("could not save"));
+    }
+
+    [Fact]
+    public void A_world_without_a_data_folder_saves_in_memory_only()
+    {
+        var world = new World();
+        world.Trace.KeepLines();
+
+        SaveManager.Of(world).LoadData(_data);
+        SaveManager.Of(world).SaveData(_data);
+
+        Assert.Null(SaveManager.Of(world).SavePath);
+        Assert.Single(world.Trace.KeptLines!);
     }
 }

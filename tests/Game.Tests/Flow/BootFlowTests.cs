@@ -10,6 +10,7 @@ public sealed class BootFlowTests : IDisposable
     readonly SaveFolder _folder = new();
     readonly GameData _data = InitialGameData.Load(InitialGameData.DefaultPath);
     World _world = null!;
+    SaveManager _saves = null!;
 
     public BootFlowTests() => EventManager.Clear();
 
@@ -29,6 +30,7 @@ public sealed class BootFlowTests : IDisposable
             new ActionScene("Level_1", w => w.CreateObject("Manager").AddComponent(new GameManager { data = data })),
         ]));
         _world.Trace.KeepLines();
+        _saves = _folder.Install(_world);
         GameWorld.Current = _world;
         _world.LoadSceneNow(0);
         for (int i = 0; i < 5; i++) _world.Step(1 / 60f);
@@ -56,7 +58,7 @@ public sealed class BootFlowTests : IDisposable
         Assert.Equal(2, _world.ActiveSceneIndex);
 
         _data.isFirstPlay = true;
-        SaveManager.SaveData(_data);
+        _saves.SaveData(_data);
         Launch();
         Assert.Equal(1, _world.ActiveSceneIndex);
     }
@@ -67,7 +69,7 @@ public sealed class BootFlowTests : IDisposable
     public void A_saved_level_past_the_last_runner_scene_opens_a_runner_scene_instead_of_crashing(int levelCount)
     {
         _data.levelCount = levelCount;
-        SaveManager.SaveData(_data);
+        _folder.Store(_data);
 
         Launch();
 

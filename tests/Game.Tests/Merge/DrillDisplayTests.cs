@@ -36,7 +36,7 @@ public class DrillDisplayTests
 
         Assert.True(shop.Drill.drillUnderList[1].ActiveSelf);
         Assert.False(shop.Drill.drillUnderList[0].ActiveSelf);
-        Assert.Contains("\"FirePowerLevel\":2", File.ReadAllText(shop.SaveFile).Replace(" ", ""));
+        Assert.Contains("\"FirePowerLevel\":2", shop.SavedText().Replace(" ", ""));
         shop.Seconds(0.2f);
         Assert.NotEqual(rest, shop.Drill.Transform.Rotation);
         shop.Seconds(0.5f);

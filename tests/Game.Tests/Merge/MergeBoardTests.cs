@@ -157,7 +157,7 @@ public class MergeBoardTests
 
         shop.Seconds(1.1f);
 
-        var saved = JsonDocument.Parse(File.ReadAllText(shop.SaveFile)).RootElement.GetProperty("AllBoxes");
+        var saved = JsonDocument.Parse(shop.SavedText()).RootElement.GetProperty("AllBoxes");
         Assert.Equal([0, 0, 2], saved.EnumerateArray().Select(e => e.GetInt32()));
     }
 

@@ -41,7 +41,8 @@ internal sealed class WorkshopFixture : IDisposable
             addBoxPriceList = [50f, 60f],
             AllBoxes = savedBoxes?.ToList() ?? new List<BoxLevel>(),
         };
-        SaveManager.SaveData(Data);
+        _saves.Store(Data);
+        _saves.Install(World);
         PointerInput.Of(World).Device = Pointer;
         World.Build(() =>
         {
@@ -93,7 +94,8 @@ internal sealed class WorkshopFixture : IDisposable
     public SceneObject PowerTarget { get; private set; } = null!;
     public SceneObject RangeTarget { get; private set; } = null!;
     public List<(GameEvent Event, object[] Values)> Broadcasts { get; } = new();
-    public string SaveFile => _saves.SaveFile;
+    /// <summary>The save file's text once the saves asked for so far are written.</summary>
+    public string SavedText() => _saves.SavedText();
 
     public IReadOnlyList<SlotController> Slots => Add.AllSlotControllers;
 

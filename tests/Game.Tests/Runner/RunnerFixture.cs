@@ -28,6 +28,7 @@ internal sealed class RunnerFixture : IDisposable
         EventManager.Clear();
         EventManager.BroadcastObserver = (e, values) => Broadcasts.Add((e, values.ToArray()));
         World = new World();
+        _saves.Install(World);
         GameWorld.Current = World;
         Data = new GameData
         {
