@@ -12,7 +12,7 @@ namespace DrillForge.Game.Workshop;
 /// The drill model of the workshop: a "Lvl. " label per stat on a plate coloured by the level, and the head, back
 /// and under part of each stat's level. An upgrade spins it once, sparkles, swaps the parts and saves.
 /// </summary>
-public sealed class Cylinder : Component
+public sealed class Cylinder : Component, IDataChecked
 {
     const string LabelPrefix = "Lvl. ";
     const int TopColour = 8;
@@ -36,6 +36,12 @@ public sealed class Cylinder : Component
     /// <summary>Level colours: entry min(level, 8) colours a stat's plate.</summary>
     [Required] public List<Material> colorList = new();
     public ParticleEffect? upgradeParticle;
+
+    public IEnumerable<(string? Field, string Problem)> DataProblems()
+    {
+        if (colorList.Count <= TopColour)
+            yield return (nameof(colorList), $"needs {TopColour + 1} entries (levels 1 to {TopColour}; entry 0 is never shown), but has {colorList.Count}");
+    }
 
     protected override void OnCreated()
     {

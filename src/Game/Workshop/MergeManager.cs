@@ -11,7 +11,7 @@ namespace DrillForge.Game.Workshop;
 /// The merge board: what happens when the held box is let go (moved, merged, fed to a stat or sent back), the
 /// list of boxes on the board and its regular save.
 /// </summary>
-public sealed class MergeManager : InstanceManager<MergeManager>
+public sealed class MergeManager : InstanceManager<MergeManager>, IDataChecked
 {
     const float MoveDuration = 0.2f;
     const float MergeVolume = 0.4f;
@@ -26,6 +26,21 @@ public sealed class MergeManager : InstanceManager<MergeManager>
     [Required] public List<SceneObject> AllBoxTemplates = new();
     /// <summary>Every box on the board, in the order the boxes were created.</summary>
     public List<SceneObject> AllBoxes = new();
+
+    /// <summary>One template per level, in level order: a merge or a purchase looks its template up by the level.</summary>
+    public IEnumerable<(string? Field, string Problem)> DataProblems()
+    {
+        int levels = Enum.GetValues<BoxLevel>().Length;
+        if (AllBoxTemplates.Count != levels)
+            yield return (nameof(AllBoxTemplates), $"needs {levels} templates, one per box level, but has {AllBoxTemplates.Count}");
+        for (int i = 0; i < AllBoxTemplates.Count; i++)
+        {
+            var box = AllBoxTemplates[i]?.GetComponent<Box>();
+            if (box is null) yield return (nameof(AllBoxTemplates), $"entry {i} has no Box");
+            else if ((int)box.boxLevelEnum != i)
+                yield return (nameof(AllBoxTemplates), $"entry {i} is a {box.boxLevelEnum} box; it must be {(BoxLevel)i}");
+        }
+    }
 
     protected override void OnCreated()
     {
