@@ -13,7 +13,7 @@ namespace DrillForge.Autoplay;
 /// <summary>
 /// A built-in player that plays through the same pointer path as a person: it taps the screen to start a runner
 /// level, drags to weave toward the gates worth taking and around obstacles, presses the win panel's button, and
-/// the play button in the workshop. It looks at the screen as it was after the last frame and decides before the
+/// in the workshop buys, merges and upgrades before it presses play (<see cref="WorkshopPlayer"/>). It looks at the screen as it was after the last frame and decides before the
 /// pointer input of this one. Its pauses draw from the world's seeded random source, so runs repeat exactly.
 /// </summary>
 public sealed class Autoplayer : IFrameSystem
@@ -29,6 +29,7 @@ public sealed class Autoplayer : IFrameSystem
     readonly Finger _finger = new();
     readonly List<TrackThing> _ahead = new();
     float _waitUntil = -1f;
+    WorkshopPlayer? _workshop;
 
     Autoplayer(World world) => _world = world;
 
@@ -49,6 +50,7 @@ public sealed class Autoplayer : IFrameSystem
     {
         _finger.Lift();
         _waitUntil = -1f;
+        _workshop = null;
     }
 
     void IFrameSystem.Input()
@@ -70,8 +72,8 @@ public sealed class Autoplayer : IFrameSystem
 
     void PlayWorkshop()
     {
-        if (_finger.IsDown || Paused(1.5f, 2.5f)) return;
-        if (FindButton(nameof(UIManager.RunnerLevelButton)) is { } play) _finger.Tap(Finger.CentreOf(play, WindowSize));
+        _workshop ??= new WorkshopPlayer(_world, _finger);
+        _workshop.Play();
     }
 
     void PlayRunner(GameManager manager, PlayerController player, PointerInput input)
@@ -127,9 +129,12 @@ public sealed class Autoplayer : IFrameSystem
         return clip.events.Count / clip.length;
     }
 
-    Button? FindButton(string method)
+    Button? FindButton(string method) => FindButton(_world, method);
+
+    /// <summary>The active, interactable button bound to <paramref name="method"/>, if the screen shows one.</summary>
+    internal static Button? FindButton(World world, string method)
     {
-        foreach (var button in _world.FindAll<Button>())
+        foreach (var button in world.FindAll<Button>())
             if (button.clickMethod == method && button.interactable && button.IsActiveAndEnabled) return button;
         return null;
     }

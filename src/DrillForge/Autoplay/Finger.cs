@@ -30,6 +30,9 @@ public sealed class Finger
 
     public void Lift() => _pointer.Release();
 
+    /// <summary>Moves the finger, held or not, to <paramref name="windowPixel"/>.</summary>
+    public void MoveTo(Vector2 windowPixel) => _pointer.MoveTo(windowPixel);
+
     /// <summary>
     /// Call once a frame before acting, ahead of the pointer input: keeps this finger as the world's pointer (the
     /// window host hands the mouse over at start) and ends a tap of the previous frame.
