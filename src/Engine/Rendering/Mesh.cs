@@ -79,6 +79,33 @@ public sealed class Mesh
         }
     }
 
+    long _boundsVersion = -1;
+    Vector3[]? _boundsBlendShape;
+    (Vector3 Min, Vector3 Max) _drawBounds;
+
+    /// <summary>
+    /// Box around every position the mesh can show, blend shape included, kept until the shape changes, so a
+    /// renderer can ask for it every frame.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) DrawBounds
+    {
+        get
+        {
+            if (_boundsVersion == Version && ReferenceEquals(_boundsBlendShape, BlendShapeVertices)) return _drawBounds;
+            var (min, max) = Bounds;
+            int blended = Math.Min(BlendShapeVertices.Length, ActiveVertexCount);
+            for (int i = 0; i < blended; i++)
+            {
+                min = Vector3.Min(min, BlendShapeVertices[i]);
+                max = Vector3.Max(max, BlendShapeVertices[i]);
+            }
+            _drawBounds = (min, max);
+            _boundsVersion = Version;
+            _boundsBlendShape = BlendShapeVertices;
+            return _drawBounds;
+        }
+    }
+
     /// <summary>Positions with the blend shape applied.</summary>
     public Vector3 BlendedVertex(int i) =>
         BlendShapeVertices.Length > i && BlendWeight != 0f ? Vector3.Lerp(_vertices[i], BlendShapeVertices[i], BlendWeight / 100f) : _vertices[i];

@@ -28,6 +28,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn from both sides (open surfaces such as strips and sheets).</summary>
     public bool twoSided;
 
+    /// <summary>Its place in a static scenery batch, if one draws it (a copy of the renderer inherits the value, not the place).</summary>
+    internal SceneryMember? Scenery { get; set; }
+
     OwnInstance<Mesh>? _ownMesh;
     OwnInstance<Material>? _ownMaterial;
 

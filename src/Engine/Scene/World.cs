@@ -65,6 +65,9 @@ public sealed class World
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Scenes loaded so far; tells a renderer that what it keeps about the last scene is stale.</summary>
+    public int ScenesLoaded { get; private set; }
+
     /// <summary>Raised after a scene has been built and its objects activated.</summary>
     public event Action<int, string>? SceneLoaded;
 
@@ -344,6 +347,7 @@ public sealed class World
         FlushDestroyed();
         ActiveSceneIndex = index;
         ActiveSceneName = scene.Name;
+        ScenesLoaded++;
         foreach (var s in _systems) s.SceneUnloaded();
         long before = _serial;
         Build(() =>

@@ -12,11 +12,18 @@ namespace DrillForge.Engine.Backends.Raylib;
 /// <summary>
 /// Draws the 3D part of a world from its main camera: mesh renderers, sprites and particles with the lit
 /// shader, opaque things first, then the see-through ones and the world-space labels together, far to near, so
-/// that each blends over what lies behind it. Walks the objects without allocating.
+/// that each blends over what lies behind it. A software driver pays for every draw call, so what cannot show is
+/// skipped (outside the view, or past the end of a fog the colour of the sky), the static scenery of a scene is
+/// drawn from a few merged meshes, and draw state is set only when it changes. Walks the objects without allocating.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Vector3 ParticleCube = Vector3.One;
+    /// <summary>Half the diagonal of the unit particle cube.</summary>
+    static readonly float ParticleRadius = MathF.Sqrt(3f) / 2f;
+    /// <summary>Draws after a scene load at which its scenery is merged: its objects have had their first frame by then.</summary>
+    const int DrawsBeforeMerging = 2;
+    const float LabelStandOff = 4f;
 
     /// <summary>Far to near; among equal distances in the order the objects were walked, so nothing flickers.</summary>
     static readonly Comparison<SeeThrough> FarFirst = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
@@ -25,7 +32,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshCache _meshes = new();
     readonly WorldTextRenderer _labels;
     readonly List<SeeThrough> _seeThrough = new();
+    readonly StaticScenery _scenery = new();
     Raylib_cs.Material _material;
+    World? _sceneryWorld;
+    int _sceneryLoad = -1;
+    int _drawsSinceLoad;
+    ViewVolume _view;
+    bool? _lit;
+    bool _cullingOff;
 
     public SceneRenderer(TextFont font)
     {
@@ -36,6 +50,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly record struct SeeThrough(float Depth, int Order, Component Component);
 
+    readonly record struct Opaque(float Depth, int Order, Rendering.Mesh Mesh, Matrix4x4 Placement, Rendering.Color Color, bool Lit, bool TwoSided);
+
+    /// <summary>Near to far, so the depth test spares the software driver the shading of hidden pixels.</summary>
+    static readonly Comparison<Opaque> NearFirst = (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    readonly List<Opaque> _opaque = new();
+    Vector3 _eye, _forward;
+
     public int UploadedMeshCount => _meshes.Count;
 
     /// <summary>Draw calls of the last frame: meshes and label batches.</summary>
@@ -44,15 +66,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Clears to the camera's background and draws the world; nothing but the clear without a camera.</summary>
     public void Draw(World world)
     {
-        var camera = Camera.FindMain(world);
         DrawCalls = 0;
+        var camera = Camera.FindMain(world);
         RaylibApi.ClearBackground(GlConversion.ToRaylib(camera?.backgroundColor ?? new Rendering.Color(0.1f, 0.1f, 0.12f)));
         if (camera is null) return;
 
         var eye = camera.Transform.Position;
-        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-        GlConversion.BeginWorldView(eye, camera.Transform.Rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
-        _shader.SetScene(world.FindFirst<SceneLighting>(), eye);
+        var rotation = camera.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var lighting = world.FindFirst<SceneLighting>();
+        _view = new ViewVolume(eye, rotation, camera.fieldOfView, Display.Of(world).Aspect, camera.nearClip, camera.farClip, HidingDistance(lighting, camera));
+        GlConversion.BeginWorldView(eye, rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
+        _shader.SetScene(lighting, eye);
+        _lit = null;
+        SetCulling(off: false, force: true);
+
+        _eye = eye;
+        _forward = forward;
+        KeepSceneryOf(world);
+        foreach (var batch in _scenery.Batches)
+            if (_view.MaySee(batch.Centre, batch.Radius))
+                AddOpaque(batch.Mesh, batch.Centre, Matrix4x4.Identity, Rendering.Color.White, batch.Lit, batch.TwoSided);
 
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -66,6 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!c.Enabled || c.IsDestroyed) continue;
                 switch (c)
                 {
+                    case MeshRenderer r when StaticScenery.IsMerged(r):
+                        break;
                     case MeshRenderer r when r.DrawnColor.A < 1f:
                     case SpriteRenderer s when s.color.A < 1f:
                     case ParticleEffect:
@@ -73,42 +109,92 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         _seeThrough.Add(new SeeThrough(Vector3.Dot(obj.Transform.Position - eye, forward), _seeThrough.Count, c));
                         break;
                     case MeshRenderer r:
-                        DrawMeshRenderer(r);
+                        DrawMeshRenderer(r, opaque: true);
                         break;
                     case SpriteRenderer s:
-                        DrawSprite(s);
+                        DrawSprite(s, opaque: true);
                         break;
                 }
             }
         }
+
+        _opaque.Sort(NearFirst);
+        foreach (var item in _opaque) Draw(item.Mesh, item.Placement, item.Color, item.Lit, item.TwoSided);
+        _opaque.Clear();
 
         _seeThrough.Sort(FarFirst);
         foreach (var item in _seeThrough)
         {
             switch (item.Component)
             {
-                case MeshRenderer r: DrawMeshRenderer(r); break;
-                case SpriteRenderer s: DrawSprite(s); break;
+                case MeshRenderer r: DrawMeshRenderer(r, opaque: false); break;
+                case SpriteRenderer s: DrawSprite(s, opaque: false); break;
                 case ParticleEffect p: DrawParticles(p); break;
-                case WorldText t: _labels.Draw(t, camera); break;
+                case WorldText t when _view.MaySee(t.Transform.Position, LabelReach(t)): _labels.Draw(t, camera); break;
             }
         }
         _seeThrough.Clear();
-        if (_labels.Flush()) DrawCalls++;
+        FlushLabels();
+        SetCulling(off: false);
 
         GlConversion.EndWorldView();
         _meshes.EndFrame();
     }
 
-    void DrawMeshRenderer(MeshRenderer renderer)
+    /// <summary>
+    /// Past the fog's end everything shows in the fog colour; where that is the background colour too, nothing
+    /// there can be told from the sky and need not be drawn. Labels take no fog, so one out there would float alone
+    /// in the sky over its hidden panel; it goes with the panel.
+    /// </summary>
+    static float HidingDistance(SceneLighting? lighting, Camera camera)
+    {
+        if (lighting is null || lighting.fogEnd < lighting.fogStart) return float.PositiveInfinity;
+        var fog = GlConversion.ToRaylib(lighting.fogColor);
+        var sky = GlConversion.ToRaylib(camera.backgroundColor);
+        return fog.R == sky.R && fog.G == sky.G && fog.B == sky.B ? lighting.fogEnd : float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// More than the distance from a label's centre to its farthest glyph (no glyph is wider than it is tall), and
+    /// room for the label to stand a little behind the panel it names.
+    /// </summary>
+    static float LabelReach(WorldText label) => label.fontSize * MathF.Abs(label.Transform.LossyScale.Y) * label.text.Length + LabelStandOff;
+
+    /// <summary>Merges the scenery a little after each scene load, and takes out of the batches what has changed since.</summary>
+    void KeepSceneryOf(World world)
+    {
+        if (!ReferenceEquals(world, _sceneryWorld) || world.ScenesLoaded != _sceneryLoad)
+        {
+            _scenery.Clear();
+            _sceneryWorld = world;
+            _sceneryLoad = world.ScenesLoaded;
+            _drawsSinceLoad = 0;
+        }
+        if (++_drawsSinceLoad == DrawsBeforeMerging) _scenery.Gather(world);
+        else _scenery.Check();
+    }
+
+    /// <summary>Draws the renderer if it may show; an opaque one is kept for the near-to-far pass instead.</summary>
+    void DrawMeshRenderer(MeshRenderer renderer, bool opaque)
     {
         var mesh = renderer.DrawnMesh;
         if (mesh is null) return;
-        Draw(mesh, renderer.Transform.LocalToWorld, renderer.DrawnColor, renderer.receiveLight, renderer.twoSided);
+        DrawIfSeen(mesh, renderer.Transform.LocalToWorld, renderer.DrawnColor, renderer.receiveLight, renderer.twoSided, opaque);
     }
 
-    void DrawSprite(SpriteRenderer sprite) =>
-        Draw(sprite.DrawnMesh, sprite.Transform.LocalToWorld, sprite.color, lit: false, twoSided: true);
+    void DrawSprite(SpriteRenderer sprite, bool opaque) =>
+        DrawIfSeen(sprite.DrawnMesh, sprite.Transform.LocalToWorld, sprite.color, lit: false, twoSided: true, opaque);
+
+    void DrawIfSeen(Rendering.Mesh mesh, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided, bool opaque)
+    {
+        var (centre, radius) = ViewVolume.SphereAround(mesh.DrawBounds, placement);
+        if (!_view.MaySee(centre, radius)) return;
+        if (opaque) AddOpaque(mesh, centre, placement, color, lit, twoSided);
+        else Draw(mesh, placement, color, lit, twoSided);
+    }
+
+    void AddOpaque(Rendering.Mesh mesh, Vector3 centre, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided) =>
+        _opaque.Add(new Opaque(Vector3.Dot(centre - _eye, _forward), _opaque.Count, mesh, placement, color, lit, twoSided));
 
     void DrawParticles(ParticleEffect effect)
     {
@@ -116,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var p in effect.Particles)
         {
             float size = effect.size * (1f - p.Progress);
-            if (size <= 0f) continue;
+            if (size <= 0f || !_view.MaySee(p.Position, size * ParticleRadius)) continue;
             Draw(cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), effect.color, lit: true, twoSided: false);
         }
     }
@@ -126,17 +212,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (color.A <= 0f) return;
         var gpu = _meshes.Get(mesh);
         if (gpu.IsEmpty) return;
-        if (_labels.Flush()) DrawCalls++;
+        FlushLabels();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConversion.ToRaylib(color);
-        _shader.SetLit(lit);
-        if (twoSided) Rlgl.DisableBackfaceCulling();
+        if (_lit != lit)
+        {
+            _shader.SetLit(lit);
+            _lit = lit;
+        }
+        SetCulling(off: twoSided);
         RaylibApi.DrawMesh(gpu.Native, _material, GlConversion.ToRaylib(world));
         DrawCalls++;
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetCulling(bool off, bool force = false)
+    {
+        if (off == _cullingOff && !force) return;
+        if (off) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        _cullingOff = off;
+    }
+
+    /// <summary>Draws the labels batched so far; the label batch leaves face culling on.</summary>
+    void FlushLabels()
+    {
+        if (!_labels.Flush()) return;
+        DrawCalls++;
+        _cullingOff = false;
     }
 
     public void Dispose()
     {
+        _scenery.Clear();
         _meshes.Dispose();
         _shader.Dispose();
     }
