@@ -3,7 +3,7 @@ using DrillForge.Game.Core;
 
 namespace DrillForge.Hosting;
 
-/// <summary>The scene files of the build: where they are, which component classes and tags they may name.</summary>
+/// <summary>The scene files of the build: where they are, which component classes and tags they may name, what the build must hold.</summary>
 public static class GameScenes
 {
     public static string DefaultScenesDir => Path.Combine(AppContext.BaseDirectory, "Scenes");
@@ -15,5 +15,6 @@ public static class GameScenes
     {
         ComponentAssemblies = [typeof(GameData).Assembly],
         KnownTags = KnownTags,
+        RequiredScenes = ["the boot scene", "the workshop \"Merge_Scene\"", "a runner level"],
     });
 }

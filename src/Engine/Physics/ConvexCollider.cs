@@ -1,12 +1,19 @@
 using System.Numerics;
+using DrillForge.Engine.Scene;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace DrillForge.Engine.Physics;
 
-/// <summary>A collider made of one convex shape whose parameters are a centre, a size triple and an axis.</summary>
-public abstract class ConvexCollider : Collider
+/// <summary>
+/// A collider made of one convex shape whose parameters are a centre, a size triple and an axis. A scene that
+/// places one farther out than <see cref="MaxReach"/> (the physics tree refuses such boxes) fails to load.
+/// </summary>
+public abstract class ConvexCollider : Collider, IDataChecked
 {
+    /// <summary>World units from the origin that a collider may reach; scenes stay within a few hundred.</summary>
+    public const float MaxReach = 1e6f;
+
     ShapeParameters _built;
     Vector3 _builtScale;
 
@@ -16,6 +23,18 @@ public abstract class ConvexCollider : Collider
 
     /// <summary>The shape centred on the origin, with the given world scale applied.</summary>
     private protected abstract RigidBodyShape CreateCentredShape(Vector3 scale, out JMatrix orientation);
+
+    public IEnumerable<(string? Field, string Problem)> DataProblems()
+    {
+        var scale = Transform.LossyScale;
+        var parameters = Parameters;
+        float reach = Largest(Transform.Position) + Largest(parameters.Center * scale) + Largest(parameters.Size * scale);
+        if (!(reach <= MaxReach))
+            yield return (null, FormattableString.Invariant(
+                $"reaches {reach:G3} world units from the origin with its object's position and scale; a collider must stay within {MaxReach:0}"));
+    }
+
+    static float Largest(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     internal override bool ShapeOutdated(Vector3 scale) => Parameters != _built || scale != _builtScale;
 

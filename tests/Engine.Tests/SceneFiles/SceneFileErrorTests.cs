@@ -23,7 +23,7 @@ public sealed class SceneFileErrorTests : IDisposable
         """Test.json: object "Track/Gate_3": "layer": expected a layer name or a number from 0 to 31, got "Sky" """)]
     [InlineData("""{ "name": "Gate_3", "postion": [0, 0, 1] }""",
         """Test.json: object "Track/Gate_3": unknown key "postion" (known: name, use, tag, layer, active, survives, position, rotation, scale, components, children)""")]
-    [InlineData("""{ "name": "Gate_3", "scale": [1, 2] }""", """Test.json: object "Track/Gate_3": "scale": expected [x, y, z] or a number, got an array""")]
+    [InlineData("""{ "name": "Gate_3", "scale": [1, 2] }""", """Test.json: object "Track/Gate_3": "scale": expected [x, y, z] of finite numbers or a number, got an array""")]
     [InlineData("""{ "name": "Gate_3", "use": "Nial" }""", """Test.json: object "Track/Gate_3": unknown template "Nial" """)]
     [InlineData("""{ "name": "Gate_3", "survives": true }""",
         """Test.json: object "Track/Gate_3": "survives": only a root object of a scene is kept over scene loads""")]
@@ -36,6 +36,14 @@ public sealed class SceneFileErrorTests : IDisposable
         """Test.json: object "Track/Gate_3", component Links, field "knobs": "Track" has no Knobs component""")]
     [InlineData("""{ "name": "Gate_3", "components": [ { "type": "Links", "fields": { "target": "Track" } } ] }""",
         """Test.json: object "Track/Gate_3", component Links, field "target": expected a reference "@path/to/object" or null, got "Track" """)]
+    [InlineData("""{ "name": "Gate_3", "position": [0, 1e39, 0] }""",
+        """Test.json: object "Track/Gate_3": "position": expected [x, y, z] of finite numbers, got an array""")]
+    [InlineData("""{ "name": "Gate_3", "scale": 1e39 }""",
+        """Test.json: object "Track/Gate_3": "scale": expected [x, y, z] of finite numbers or a number, got 1e39""")]
+    [InlineData("""{ "name": "Gate_3", "scale": 1e30, "components": [ { "type": "BoxCollider" } ] }""",
+        """Test.json: object "Track/Gate_3", component BoxCollider: reaches 1E+30 world units from the origin with its object's position and scale; a collider must stay within 1000000""")]
+    [InlineData("""{ "name": "Gate_3", "components": [ { "type": "SphereCollider", "fields": { "radius": 5e6 } } ] }""",
+        """Test.json: object "Track/Gate_3", component SphereCollider: reaches 5E+06 world units from the origin with its object's position and scale; a collider must stay within 1000000""")]
     public void Broken_objects_name_file_object_component_and_field(string objects, string message)
     {
         var error = Assert.Throws<SceneFileException>(() => _files.Load(Scene(objects)));
@@ -46,10 +54,13 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData("\"count\": \"five\"", "count", "expected a number, got \"five\"")]
     [InlineData("\"count\": 2.5", "count", "expected a whole number, got 2.5")]
     [InlineData("\"count\": 1e12", "count", "1e12 is out of range for a Int32")]
+    [InlineData("\"speed\": 1e39", "speed", "expected a finite number, got 1e39")]
+    [InlineData("\"offset\": [0, -1e39, 0]", "offset", "expected [x, y, z] of finite numbers, got an array")]
+    [InlineData("\"weights\": [1, 1e400]", "weights[1]", "expected a finite number, got 1e400")]
     [InlineData("\"loud\": 1", "loud", "expected true or false, got 1")]
     [InlineData("\"title\": 3", "title", "expected a text, got 3")]
     [InlineData("\"mood\": \"Sad\"", "mood", "expected one of Calm, Angry, got \"Sad\"")]
-    [InlineData("\"offset\": [1, 2]", "offset", "expected [x, y, z], got an array")]
+    [InlineData("\"offset\": [1, 2]", "offset", "expected [x, y, z] of finite numbers, got an array")]
     [InlineData("\"tint\": \"red\"", "tint", "expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] from 0 to 1, got \"red\"")]
     [InlineData("\"steps\": [1, \"two\"]", "steps[1]", "expected a number, got \"two\"")]
     [InlineData("\"range\": { \"mid\": 1 }", "range.mid", "Range has no such field")]

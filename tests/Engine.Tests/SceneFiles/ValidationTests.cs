@@ -75,4 +75,23 @@ public sealed class ValidationTests : IDisposable
             "Scenes/Prefabs: leads outside the scenes folder (through a link)",
         ], _files.Loader.Validate());
     }
+
+    [Theory]
+    [InlineData("""["Boot", "Shop\u0000x", "Level"]""", "Scenes/BuildList.json: \"Shop\\u0000x\" is not a file name")]
+    [InlineData("""["Boot", "", "Level"]""", "Scenes/BuildList.json: \"\" is not a file name")]
+    [InlineData("""["Boot", "Shop"]""", "Scenes/BuildList.json: lists 2 scenes, but the build needs at least 3: boot, shop, a level")]
+    [InlineData("""[]""", "Scenes/BuildList.json: lists 0 scenes, but the build needs at least 3: boot, shop, a level")]
+    public void A_build_list_with_a_bad_name_or_too_few_scenes_is_one_problem_for_validate_and_load(string buildList, string problem)
+    {
+        foreach (var name in new[] { "Boot", "Shop", "Level" }) _files.Write(name + ".json", """{ "objects": [] }""");
+        _files.Write("BuildList.json", buildList);
+        var loader = new SceneFileLoader(_files.Root, new SceneFileOptions
+        {
+            ComponentAssemblies = SceneFileFixture.Options.ComponentAssemblies,
+            RequiredScenes = ["boot", "shop", "a level"],
+        });
+
+        Assert.Equal([problem], loader.Validate());
+        Assert.Equal([problem], Assert.Throws<SceneFileException>(() => loader.LoadBuildList()).Problems);
+    }
 }

@@ -25,7 +25,7 @@ public sealed class SceneFileOptionTests : IDisposable
     [Fact]
     public void Validate_prints_one_line_per_problem_and_exits_2()
     {
-        Write("BuildList.json", """["Boot.json", "Level_1.json"]""");
+        Write("BuildList.json", """["Boot.json", "Level_1.json", "Level_1.json"]""");
         Write("Boot.json", """{ "objects": [ { "name": "A", "tag": "Playr" } ] }""");
         Write("Level_1.json", "{ \"objects\": [\n  { \"name\": \"B\" }\n  { \"name\": \"C\" } ] }");
 
@@ -41,7 +41,7 @@ public sealed class SceneFileOptionTests : IDisposable
     [Fact]
     public void Scenes_dir_and_scene_file_choose_what_the_run_starts_with()
     {
-        Write("BuildList.json", """["Start.json"]""");
+        Write("BuildList.json", """["Start.json", "Start.json", "Start.json"]""");
         Write("Start.json", """{ "name": "Elsewhere", "objects": [ { "name": "Only" } ] }""");
         string demo = Path.Combine(_run.Folder, "demo.json");
         File.WriteAllText(demo, """{ "name": "Demo", "objects": [] }""");
@@ -65,7 +65,7 @@ public sealed class SceneFileOptionTests : IDisposable
     public void Component_data_that_would_throw_is_a_scene_problem_for_validate_and_for_loading(string components, string problem)
     {
         string scene = $$"""{ "objects": [ { "name": "Holder", "children": [ { "name": "Piece", "components": [ {{components}} ] } ] } ] }""";
-        Write("BuildList.json", """["Boot.json"]""");
+        Write("BuildList.json", """["Boot.json", "Boot.json", "Boot.json"]""");
         Write("Boot.json", scene);
         string line = $"Scenes/Boot.json: object \"Holder/Piece\", {problem}";
 

@@ -25,6 +25,20 @@ internal static class JsonText
         }
     }
 
+    /// <summary>The entries of an array of <paramref name="min"/> to <paramref name="max"/> finite single-precision numbers, else null.</summary>
+    public static float[]? FiniteFloats(JsonElement json, int min, int max)
+    {
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() is var n && (n < min || n > max)) return null;
+        var values = new float[json.GetArrayLength()];
+        int i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !float.IsFinite(item.GetSingle())) return null;
+            values[i++] = item.GetSingle();
+        }
+        return values;
+    }
+
     public static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.String => JsonSerializer.Serialize(value.GetString()),

@@ -121,13 +121,9 @@ internal sealed class SceneDocumentReader(ComponentTypes types, IReadOnlySet<str
     Vector3? ReadVector(JsonElement json, string key, Where where, bool allowUniform)
     {
         if (!json.TryGetProperty(key, out var value)) return null;
-        if (allowUniform && value.ValueKind == JsonValueKind.Number) return new Vector3(value.GetSingle());
-        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 3 && value.EnumerateArray().All(v => v.ValueKind == JsonValueKind.Number))
-        {
-            var v = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-            return new Vector3(v[0], v[1], v[2]);
-        }
-        problems.Add(where.Say($"\"{key}\": expected [x, y, z]{(allowUniform ? " or a number" : "")}, got {JsonText.Describe(value)}"));
+        if (allowUniform && value.ValueKind == JsonValueKind.Number && float.IsFinite(value.GetSingle())) return new Vector3(value.GetSingle());
+        if (JsonText.FiniteFloats(value, 3, 3) is { } v) return new Vector3(v[0], v[1], v[2]);
+        problems.Add(where.Say($"\"{key}\": expected [x, y, z] of finite numbers{(allowUniform ? " or a number" : "")}, got {JsonText.Describe(value)}"));
         return null;
     }
 

@@ -19,6 +19,7 @@ public sealed class SceneFileLoader
     readonly string _shownRoot;
     readonly ComponentTypes _types;
     readonly HashSet<string> _tags;
+    readonly IReadOnlyList<string> _requiredScenes;
     readonly Dictionary<string, SceneDocument?> _libraries = new();
     string? _realRoot;
 
@@ -28,6 +29,7 @@ public sealed class SceneFileLoader
         _shownRoot = Path.GetFileName(_root);
         _types = new ComponentTypes(options.ComponentAssemblies);
         _tags = [SceneObject.UntaggedTag, .. options.KnownTags];
+        _requiredScenes = options.RequiredScenes;
     }
 
     public string ScenesDirectory => _root;
@@ -119,11 +121,19 @@ public sealed class SceneFileLoader
             problems.Add($"{shown}: expected an array of scene file names, e.g. [\"Boot.json\", \"Level_1.json\"]");
             return [];
         }
-        return root.EnumerateArray().Select(e => e.GetString()!).ToArray();
+        var names = root.EnumerateArray().Select(e => e.GetString()!).ToArray();
+        if (names.Length < _requiredScenes.Count)
+            problems.Add($"{shown}: lists {names.Length} scene{(names.Length == 1 ? "" : "s")}, but the build needs at least {_requiredScenes.Count}: {string.Join(", ", _requiredScenes)}");
+        return names;
     }
 
     SceneFileSource? ReadScene(string fileName, Problems problems)
     {
+        if (fileName.Length == 0 || fileName.Any(char.IsControl))
+        {
+            problems.Add($"{Shown(BuildListFile)}: {JsonSerializer.Serialize(fileName)} is not a file name");
+            return null;
+        }
         if (!fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) fileName += ".json";
         var path = Path.GetFullPath(Path.Combine(_root, fileName));
         if (Path.IsPathRooted(fileName) || !path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))

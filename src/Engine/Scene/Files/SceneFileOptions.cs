@@ -10,4 +10,7 @@ public sealed class SceneFileOptions
 
     /// <summary>Tags objects may carry; "Untagged" is always known.</summary>
     public IReadOnlyCollection<string> KnownTags { get; init; } = [];
+
+    /// <summary>What the first build indices must hold, in order ("the boot scene", ...); a shorter build list is a problem.</summary>
+    public IReadOnlyList<string> RequiredScenes { get; init; } = [];
 }

@@ -78,8 +78,14 @@ internal sealed class ValueConverter(Problems problems, Action<IReadOnlyList<Acc
     {
         value = null;
         if (json.ValueKind != JsonValueKind.Number) return Fail(where, $"expected a number, got {JsonText.Describe(json)}");
-        if (type == typeof(float)) value = json.GetSingle();
-        else if (type == typeof(double)) value = json.GetDouble();
+        if (type == typeof(float) || type == typeof(double))
+        {
+            double number = json.GetDouble();
+            if (type == typeof(float)) value = (float)number;
+            else value = number;
+            if (!double.IsFinite(Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture)))
+                return Fail(where, $"expected a finite number, got {json.GetRawText()}");
+        }
         else if (json.TryGetDecimal(out var d) && decimal.Truncate(d) == d)
         {
             try { value = Convert.ChangeType(d, type, System.Globalization.CultureInfo.InvariantCulture); }
@@ -92,13 +98,12 @@ internal sealed class ValueConverter(Problems problems, Action<IReadOnlyList<Acc
     bool TryFloats(JsonElement json, int min, int max, Where where, string shape, Func<float[], object> make, out object? value)
     {
         value = null;
-        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() is var n && n >= min && n <= max
-            && json.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        if (JsonText.FiniteFloats(json, min, max) is { } floats)
         {
-            value = make(json.EnumerateArray().Select(e => e.GetSingle()).ToArray());
+            value = make(floats);
             return true;
         }
-        return Fail(where, $"expected {shape}, got {JsonText.Describe(json)}");
+        return Fail(where, $"expected {shape} of finite numbers, got {JsonText.Describe(json)}");
     }
 
     bool TryColor(JsonElement json, Where where, out object? value)
