@@ -21,7 +21,7 @@ public sealed class WorkshopSceneDataTests : IDisposable
         string references = string.Join(", ", levels.Select(l => $"\"@Templates/Box_{l}\""));
         string scenes = Path.Combine(_run.Folder, "Scenes");
         Directory.CreateDirectory(scenes);
-        File.WriteAllText(Path.Combine(scenes, "BuildList.json"), """["Boot.json"]""");
+        File.WriteAllText(Path.Combine(scenes, "BuildList.json"), """["Boot.json", "Boot.json", "Boot.json"]""");
         File.WriteAllText(Path.Combine(scenes, "Boot.json"), $$"""
             { "templates": [ {{templates}} ],
               "objects": [ { "name": "Board", "components": [ { "type": "MergeManager", "fields": { "AllBoxTemplates": [ {{references}} ] } } ] } ] }
