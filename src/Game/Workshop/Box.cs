@@ -28,7 +28,10 @@ public sealed class Box : Component
 
     protected override void PointerPressed()
     {
-        if (mergeManager is not null) mergeManager.CurrentBox = SceneObject;
+        if (mergeManager is null) return;
+        mergeManager.CurrentBox = SceneObject;
+        // a box caught while it springs home or lands follows the finger, not the spring
+        World.Tweens.KillTarget(Transform);
     }
 
     protected override void PointerReleased()

@@ -231,4 +231,26 @@ public class MergeBoardTests
         shop.Frames(1);
         Assert.Empty(shop.Manager.AllBoxes);
     }
+
+    [Fact]
+    public void A_box_caught_while_it_springs_home_follows_the_finger()
+    {
+        using var shop = new WorkshopFixture();
+        shop.Fill(Level1);
+        var box = shop.Slots[0].CurrentBox!;
+        shop.Drag(0, new Vector3(0f, 0f, -3f));
+
+        shop.Pointer.PressAt(shop.ScreenOf(box.Transform.Position + new Vector3(0f, 0.3f, 0f)));
+        shop.Frames(1);
+        shop.Pointer.MoveTo(shop.ScreenOf(new Vector3(2f, 0f, -2f)));
+        shop.Seconds(0.22f);
+
+        Assert.Equal(new Vector3(2f, MovementController.HoverHeight, -2f), box.Transform.Position, new Vector3Near(0.3f));
+    }
+
+    sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

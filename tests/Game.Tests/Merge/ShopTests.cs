@@ -95,4 +95,26 @@ public class ShopTests
         shop.Ui.IncomeButton();
         Assert.Equal((50f, 1), (shop.Data.totalMoney, shop.Data.IncomeLevel));
     }
+
+    [Theory]
+    [InlineData("Merge_Scene", "$172.8", "$173")]
+    [InlineData("Level_1", "-", "-")]
+    public void The_price_labels_show_income_in_general_form_and_boxes_rounded_in_the_workshop_only(string scene, string income, string box)
+    {
+        var data = new GameData { incomePriceList = [172.8f], addBoxPriceList = [172.8f] };
+        var world = new World();
+        TextLabel incomeLabel = null!, boxLabel = null!;
+        world.LoadSceneNow(new ActionScene(scene, w =>
+        {
+            var ui = w.CreateObject("Hud").AddComponent(new UIManager { data = data });
+            ui.incomePriceTxt = incomeLabel = w.CreateObject("IncomePrice").AddComponent(new TextLabel { text = "-" });
+            ui.addPriceTxt = boxLabel = w.CreateObject("BoxPrice").AddComponent(new TextLabel { text = "-" });
+        }));
+        try
+        {
+            for (int i = 0; i < 12; i++) world.Step(1f / 60f);
+            Assert.Equal((income, box), (incomeLabel.text, boxLabel.text));
+        }
+        finally { EventManager.Clear(); }
+    }
 }
