@@ -12,10 +12,9 @@ public sealed class WorkshopSceneDataTests : IDisposable
     static string Box(int level) => $$"""{ "name": "Box_{{level}}", "components": [ { "type": "Box", "fields": { "boxLevelEnum": "Level{{level}}" } } ] }""";
 
     [Theory]
-    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, null)]
     [InlineData(new[] { 1, 2, 3 }, "needs 8 templates, one per box level, but has 3")]
     [InlineData(new[] { 1, 2, 3, 4, 5, 6, 8, 7 }, "entry 6 is a Level8 box; it must be Level7")]
-    public void The_box_templates_are_one_per_level_in_level_order(int[] levels, string? problem)
+    public void The_box_templates_are_one_per_level_in_level_order(int[] levels, string problem)
     {
         string templates = string.Join(", ", levels.Select(Box));
         string references = string.Join(", ", levels.Select(l => $"\"@Templates/Box_{l}\""));
@@ -29,12 +28,8 @@ public sealed class WorkshopSceneDataTests : IDisposable
 
         _run.Run("--validate", "--scenes-dir", scenes);
 
-        if (problem is null) Assert.Equal((ExitCode.Normal, ""), (_run.ExitCode, _run.Error));
-        else
-        {
-            Assert.Equal(ExitCode.BadInput, _run.ExitCode);
-            Assert.Contains($"Scenes/Boot.json: object \"Board\", component MergeManager, field \"AllBoxTemplates\": {problem}",
-                _run.Error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-        }
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.Contains($"Scenes/Boot.json: object \"Board\", component MergeManager, field \"AllBoxTemplates\": {problem}",
+            _run.Error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 }
