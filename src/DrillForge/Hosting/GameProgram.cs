@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DrillForge.Engine.Scene.Files;
+using DrillForge.Game.Checks;
 using DrillForge.Game.Core;
 using DrillForge.Options;
 
@@ -58,7 +59,7 @@ public static class GameProgram
     static int Validate(LaunchOptions options, TextWriter output, TextWriter error)
     {
         var scenes = GameScenes.CreateLoader(options.ScenesDir);
-        var problems = scenes.Validate();
+        var problems = scenes.Validate(GameSceneChecks.All);
         foreach (var problem in problems) error.WriteLine(problem);
         if (problems.Count > 0) return ExitCode.BadInput;
         output.WriteLine($"{scenes.ScenesDirectory}: every scene file is valid.");

@@ -9,6 +9,12 @@ public sealed class WorkshopSceneDataTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
+    /// <summary>What the level check asks of any scene at build index 0, so that only the board is judged here.</summary>
+    const string BootEssentials = """
+        { "name": "Loader", "components": [ { "type": "SceneLoader" } ] },
+        { "name": "Audio", "tag": "AudioManager", "components": [ { "type": "AudioManager", "fields": { "audioPlay": "@Audio" } }, { "type": "AudioSource" } ] }
+        """;
+
     static string Box(int level) => $$"""{ "name": "Box_{{level}}", "components": [ { "type": "Box", "fields": { "boxLevelEnum": "Level{{level}}" } } ] }""";
 
     [Theory]
@@ -23,7 +29,8 @@ public sealed class WorkshopSceneDataTests : IDisposable
         File.WriteAllText(Path.Combine(scenes, "BuildList.json"), """["Boot.json", "Boot.json", "Boot.json"]""");
         File.WriteAllText(Path.Combine(scenes, "Boot.json"), $$"""
             { "templates": [ {{templates}} ],
-              "objects": [ { "name": "Board", "components": [ { "type": "MergeManager", "fields": { "AllBoxTemplates": [ {{references}} ] } } ] } ] }
+              "objects": [ { "name": "Board", "components": [ { "type": "MergeManager", "fields": { "AllBoxTemplates": [ {{references}} ] } } ] },
+                           {{BootEssentials}} ] }
             """);
 
         _run.Run("--validate", "--scenes-dir", scenes);

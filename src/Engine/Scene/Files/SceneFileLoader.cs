@@ -73,17 +73,20 @@ public sealed class SceneFileLoader
     }
 
     /// <summary>
-    /// Every problem of the build list, of each scene in it (each built once into a scratch world, no hooks run)
-    /// and of every prefab library; empty when all is clean.
+    /// Every problem of the build list, of each scene in it (each built once into a scratch world, no hooks run,
+    /// then looked at by <paramref name="checks"/> when it built cleanly) and of every prefab library; empty when all is clean.
     /// </summary>
-    public IReadOnlyList<string> Validate()
+    public IReadOnlyList<string> Validate(IReadOnlyList<ISceneCheck>? checks = null)
     {
         var problems = new Problems();
-        foreach (var name in ReadBuildList(problems))
+        var names = ReadBuildList(problems);
+        for (int index = 0; index < names.Length; index++)
         {
             var fileProblems = new Problems();
-            var scene = ReadScene(name, fileProblems);
-            if (scene is not null) BuildForCheck(world => scene.Build(world), fileProblems);
+            var scene = ReadScene(names[index], fileProblems);
+            if (scene is not null && BuildForCheck(world => scene.Build(world), fileProblems) is { } built && !fileProblems.Any)
+                foreach (var check in checks ?? [])
+                    check.Check(new SceneCheckContext(built, scene.File, index, fileProblems));
             problems.AddAll(fileProblems);
         }
         var prefabs = Path.Combine(_root, PrefabsFolder);
@@ -94,7 +97,8 @@ public sealed class SceneFileLoader
         return problems.Lines;
     }
 
-    static void BuildForCheck(Action<World> build, Problems problems)
+    /// <summary>The scratch world the build went into, or null when the build found problems.</summary>
+    static World? BuildForCheck(Action<World> build, Problems problems)
     {
         var world = new World();
         try
@@ -104,10 +108,12 @@ public sealed class SceneFileLoader
                 build(world);
                 return [];
             });
+            return world;
         }
         catch (SceneFileException e)
         {
             foreach (var line in e.Problems) problems.Add(line);
+            return null;
         }
     }
 
