@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DrillForge.Game.Checks;
+using DrillForge.Game.Tests.Host;
 using DrillForge.Hosting;
 
 namespace DrillForge.Game.Tests.Levels;
@@ -11,7 +12,7 @@ public sealed class LevelCheckTests : IDisposable
     readonly string _folder = Path.Combine(Path.GetTempPath(), $"drillforge-check-{Guid.NewGuid():N}");
     string Scenes => Path.Combine(_folder, "Scenes");
 
-    public LevelCheckTests() => CopyFolder(Path.Combine(AppContext.BaseDirectory, "Scenes"), Scenes);
+    public LevelCheckTests() => ShippedScenes.CopyTo(Scenes);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -73,12 +74,5 @@ public sealed class LevelCheckTests : IDisposable
     {
         Break("Boot.json", "{\"name\": \"SceneLoader\", \"components\": [{\"type\": \"SceneLoader\"}]},", "");
         Assert.Contains("Scenes/Boot.json: no SceneLoader: the boot scene needs one", Validate());
-    }
-
-    static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 }

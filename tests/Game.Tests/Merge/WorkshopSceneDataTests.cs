@@ -9,12 +9,6 @@ public sealed class WorkshopSceneDataTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    /// <summary>What the level check asks of any scene at build index 0, so that only the board is judged here.</summary>
-    const string BootEssentials = """
-        { "name": "Loader", "components": [ { "type": "SceneLoader" } ] },
-        { "name": "Audio", "tag": "AudioManager", "components": [ { "type": "AudioManager", "fields": { "audioPlay": "@Audio" } }, { "type": "AudioSource" } ] }
-        """;
-
     static string Box(int level) => $$"""{ "name": "Box_{{level}}", "components": [ { "type": "Box", "fields": { "boxLevelEnum": "Level{{level}}" } } ] }""";
 
     [Theory]
@@ -24,19 +18,19 @@ public sealed class WorkshopSceneDataTests : IDisposable
     {
         string templates = string.Join(", ", levels.Select(Box));
         string references = string.Join(", ", levels.Select(l => $"\"@Templates/Box_{l}\""));
+        // the game's scenes with a workshop of nothing but the board and its HUD
         string scenes = Path.Combine(_run.Folder, "Scenes");
-        Directory.CreateDirectory(scenes);
-        File.WriteAllText(Path.Combine(scenes, "BuildList.json"), """["Boot.json", "Boot.json", "Boot.json"]""");
-        File.WriteAllText(Path.Combine(scenes, "Boot.json"), $$"""
-            { "templates": [ {{templates}} ],
+        ShippedScenes.CopyTo(scenes);
+        File.WriteAllText(Path.Combine(scenes, "Merge_Scene.json"), $$"""
+            { "prefabs": ["Hud"], "templates": [ {{templates}} ],
               "objects": [ { "name": "Board", "components": [ { "type": "MergeManager", "fields": { "AllBoxTemplates": [ {{references}} ] } } ] },
-                           {{BootEssentials}} ] }
+                           { "name": "Hud", "use": "WorkshopHud" } ] }
             """);
 
         _run.Run("--validate", "--scenes-dir", scenes);
 
         Assert.Equal(ExitCode.BadInput, _run.ExitCode);
-        Assert.Contains($"Scenes/Boot.json: object \"Board\", component MergeManager, field \"AllBoxTemplates\": {problem}",
+        Assert.Contains($"Scenes/Merge_Scene.json: object \"Board\", component MergeManager, field \"AllBoxTemplates\": {problem}",
             _run.Error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 }
