@@ -12,7 +12,7 @@ namespace DrillForge.Autoplay;
 
 /// <summary>
 /// A built-in player that plays through the same pointer path as a person: it taps the screen to start a runner
-/// level, drags to weave toward the gates worth taking and around obstacles, presses the win panel's button, and
+/// level, drags to weave toward the gates worth taking and around obstacles, sweeps the drill across the wood, presses the win panel's button, and
 /// in the workshop buys, merges and upgrades before it presses play (<see cref="WorkshopPlayer"/>). It looks at the screen as it was after the last frame and decides before the
 /// pointer input of this one. Its pauses draw from the world's seeded random source, so runs repeat exactly.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class Autoplayer : IFrameSystem
     readonly World _world;
     readonly Finger _finger = new();
     readonly List<TrackThing> _ahead = new();
+    readonly DrillSweep _drillSweep = new();
     float _waitUntil = -1f;
     WorkshopPlayer? _workshop;
 
@@ -92,7 +93,9 @@ public sealed class Autoplayer : IFrameSystem
             if (manager.isStart || !Paused(0.6f, 1.2f)) PutDown(input);
             return;
         }
-        if (manager.isStart && player.playerSpeed > 0f) Steer(player);
+        if (!manager.isStart || !(player.playerSpeed > 0f)) return;
+        if (player.isSpiralDrill && player.isSpiralDrillBefore) _drillSweep.Steer(_finger, player, WindowSize);
+        else Steer(player);
     }
 
     /// <summary>Presses where no screen element is in the way, so the press reaches the input area.</summary>
