@@ -36,7 +36,42 @@ public sealed class Mesh
     /// <summary>Increases on every change of shape.</summary>
     public long Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>
+    /// Vertices changed since the graphics copy last took them (see <see cref="TakeChangedVertices"/>): an empty
+    /// range after a whole-mesh change, which leaves <see cref="AllChanged"/> set instead.
+    /// </summary>
+    int _changedFrom = int.MaxValue, _changedTo = -1;
+    bool _allChanged = true;
+
+    public bool AllChanged => _allChanged;
+
+    public void MarkChanged()
+    {
+        Version++;
+        _allChanged = true;
+    }
+
+    /// <summary>Marks only vertices <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 (positions, normals or colours) as changed; the triangles stay as they were.</summary>
+    public void MarkChanged(int first, int count)
+    {
+        Version++;
+        if (count <= 0) return;
+        _changedFrom = Math.Min(_changedFrom, Math.Max(first, 0));
+        _changedTo = Math.Max(_changedTo, first + count - 1);
+    }
+
+    /// <summary>
+    /// The vertices changed since the last call, and forgets them: (0, 0) when nothing changed, null when the whole
+    /// mesh must be taken again.
+    /// </summary>
+    public (int First, int Count)? TakeChangedVertices()
+    {
+        var taken = _allChanged ? ((int, int)?)null : _changedTo < _changedFrom ? (0, 0) : (_changedFrom, _changedTo - _changedFrom + 1);
+        _allChanged = false;
+        _changedFrom = int.MaxValue;
+        _changedTo = -1;
+        return taken;
+    }
 
     /// <summary>Smooth normals: the area-weighted sum of the faces around each vertex.</summary>
     public void RecalculateNormals()

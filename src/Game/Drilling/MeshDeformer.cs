@@ -26,6 +26,9 @@ public sealed class MeshDeformer : Component, IDataChecked
     public List<int> collectableVert = new();
     public int maxVert;
 
+    /// <summary>Told of every push after the vertices have moved (the wood's carved look follows the pushes).</summary>
+    public event Action<DeformCall>? Deformed;
+
     MeshRenderer? meshFilter;
     Mesh? mesh;
     MeshCollider? meshCollider;
@@ -66,6 +69,7 @@ public sealed class MeshDeformer : Component, IDataChecked
         if (recalculateNormals) mesh.RecalculateNormals();
         if (collisionDetection) AttachToCollider(mesh);
         vertices.WriteInto(mesh);
+        Deformed?.Invoke(new DeformCall(point, radius, stepRadius, strength, stepStrength, direction));
         return newly;
     }
 

@@ -33,6 +33,9 @@ public sealed class MeshGenerator : Component, IDataChecked
     public float tEnd;
     public bool scrape;
     public Quaternion rotation = Quaternion.Identity;
+    /// <summary>The strip's two faces: the outside of the curl and the paler wood of its inside.</summary>
+    public Color frontColor = Color.White;
+    public Color backColor = Color.White;
 
     ShavingStrip? strip;
     bool released;
@@ -107,6 +110,7 @@ public sealed class MeshGenerator : Component, IDataChecked
     void CreateMesh()
     {
         strip = new ShavingStrip(unitLength, thickness);
+        strip.Paint(frontColor, backColor);
         UpdateMesh();
     }
 

@@ -15,9 +15,13 @@ public sealed class ShavingStrip
 {
     const int VerticesPerRow = 4;
     const int IndicesPerSegment = 12;
+    /// <summary>Rows per light and dark band of grain along the strip.</summary>
+    const int GrainRows = 6;
+    const float GrainShade = 0.93f;
 
     Vector3[] _vertices;
     Vector3[] _normals;
+    Color[] _colors;
     int[] _triangles;
 
     /// <summary>Two rows: row 0 at y = <paramref name="unitLength"/>, row 1 at y = 0, with their four triangles.</summary>
@@ -26,6 +30,7 @@ public sealed class ShavingStrip
         Thickness = thickness;
         _vertices = new Vector3[VerticesPerRow * Math.Max(rowCapacity, 2)];
         _normals = new Vector3[_vertices.Length];
+        _colors = new Color[_vertices.Length];
         _triangles = new int[IndicesPerSegment * Math.Max(rowCapacity - 1, 1)];
         AppendRow(unitLength);
         AppendRow(0f);
@@ -35,6 +40,18 @@ public sealed class ShavingStrip
     }
 
     public float Thickness { get; }
+
+    /// <summary>Colour of the front face (local −z) and of the back face; rows alternate a little darker, as grain.</summary>
+    public Color FrontColor { get; private set; } = Color.White;
+    public Color BackColor { get; private set; } = Color.White;
+
+    /// <summary>Gives the faces their colours, the rows laid so far included.</summary>
+    public void Paint(Color front, Color back)
+    {
+        FrontColor = front;
+        BackColor = back;
+        for (int v = 0; v < VertexCount; v += VerticesPerRow) PaintRow(v);
+    }
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
     public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, VertexCount);
@@ -78,6 +95,7 @@ public sealed class ShavingStrip
         mesh.VertexCount = VertexCount;
         mesh.IndexCount = IndexCount;
         mesh.Normals = _normals;
+        mesh.Colors = _colors;
         mesh.Vertices = _vertices;
         mesh.Triangles = _triangles;
     }
@@ -112,12 +130,23 @@ public sealed class ShavingStrip
         {
             Array.Resize(ref _vertices, _vertices.Length * 2);
             Array.Resize(ref _normals, _vertices.Length);
+            Array.Resize(ref _colors, _vertices.Length);
         }
+        PaintRow(VertexCount);
         _vertices[VertexCount++] = new Vector3(0f, y, 0f);
         _vertices[VertexCount++] = new Vector3(1f, y, 0f);
         _vertices[VertexCount++] = new Vector3(0f, y, Thickness);
         _vertices[VertexCount++] = new Vector3(1f, y, Thickness);
     }
+
+    void PaintRow(int first)
+    {
+        float grain = first / VerticesPerRow % GrainRows < GrainRows / 2 ? 1f : GrainShade;
+        _colors[first] = _colors[first + 1] = Shade(FrontColor, grain);
+        _colors[first + 2] = _colors[first + 3] = Shade(BackColor, grain);
+    }
+
+    static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
     void AppendTriangles(int a0, int a1, int a2, int b0, int b1, int b2)
     {

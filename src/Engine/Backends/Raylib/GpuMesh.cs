@@ -5,8 +5,9 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace DrillForge.Engine.Backends.Raylib;
 
 /// <summary>
-/// A mesh's copy on the graphics card. Uploaded once; when the mesh's version or blend weight changes the
-/// buffers are rewritten in place while the mesh still fits them, else the copy is made anew with room to
+/// A mesh's copy on the graphics card. Uploaded once; when only some vertices changed (a pushed-in patch of wood)
+/// just those are sent again; when the mesh's version or blend weight changes otherwise the buffers are rewritten
+/// in place while the mesh still fits them, else the copy is made anew with room to
 /// double, so a mesh that grows a little every step (a shaving) is re-made only now and then. Meshes with more
 /// vertices than 16-bit indices reach are sent as plain triangles.
 /// </summary>
@@ -28,10 +29,19 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Sync(Rendering.Mesh source)
     {
         if (_uploaded && source.Version == _version && source.BlendWeight.Equals(_blendWeight)) return;
+        var changed = source.TakeChangedVertices();
         int vertices = source.ActiveVertexCount, indices = source.ActiveIndexCount;
         bool indexed = vertices <= MaxIndexedVertices;
         int drawnVertices = indexed ? vertices : indices;
-        if (_uploaded && indexed == _indexed && drawnVertices <= _vertexRoom && indices <= _indexRoom)
+        bool sameShape = _uploaded && indexed && _indexed && drawnVertices == _mesh.VertexCount && indices == _mesh.TriangleCount * 3
+            && source.BlendWeight.Equals(_blendWeight);
+        if (sameShape && changed is { } range)
+        {
+            // only some vertices moved or changed colour: rewrite just those
+            int count = Math.Min(range.Count, drawnVertices - range.First);
+            if (count > 0) Rewrite(source, range.First, count);
+        }
+        else if (_uploaded && indexed == _indexed && drawnVertices <= _vertexRoom && indices <= _indexRoom)
         {
             Fill(source, indexed);
             _mesh.VertexCount = drawnVertices;
@@ -70,11 +80,30 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     void Fill(Rendering.Mesh source, bool indexed)
     {
+        int count = indexed ? source.ActiveVertexCount : source.ActiveIndexCount;
+        FillVertices(source, indexed, 0, count);
+        if (!indexed) return;
+        var triangles = source.Triangles;
+        int indexCount = source.ActiveIndexCount;
+        for (int k = 0; k < indexCount; k++) _mesh.Indices[k] = (ushort)triangles[k];
+    }
+
+    /// <summary>Refills and re-sends vertices <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 of an indexed copy.</summary>
+    void Rewrite(Rendering.Mesh source, int first, int count)
+    {
+        FillVertices(source, indexed: true, first, count);
+        int vectorOffset = first * 3 * sizeof(float), vectorBytes = count * 3 * sizeof(float);
+        RaylibApi.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, _mesh.Vertices + first * 3, vectorBytes, vectorOffset);
+        RaylibApi.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexNormals, _mesh.Normals + first * 3, vectorBytes, vectorOffset);
+        RaylibApi.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexColors, _mesh.Colors + first * 4, count * 4, first * 4);
+    }
+
+    void FillVertices(Rendering.Mesh source, bool indexed, int first, int count)
+    {
         var normals = source.Normals;
         var colors = source.Colors;
         var triangles = source.Triangles;
-        int count = indexed ? source.ActiveVertexCount : source.ActiveIndexCount;
-        for (int k = 0; k < count; k++)
+        for (int k = first; k < first + count; k++)
         {
             int i = indexed ? k : triangles[k];
             var p = source.BlendedVertex(i);
@@ -85,9 +114,6 @@ internal sealed unsafe class GpuMesh : IDisposable
             var rc = GlConversion.ToRaylib(c);
             _mesh.Colors[4 * k] = rc.R; _mesh.Colors[4 * k + 1] = rc.G; _mesh.Colors[4 * k + 2] = rc.B; _mesh.Colors[4 * k + 3] = rc.A;
         }
-        if (!indexed) return;
-        int indexCount = source.ActiveIndexCount;
-        for (int k = 0; k < indexCount; k++) _mesh.Indices[k] = (ushort)triangles[k];
     }
 
     void Release()
