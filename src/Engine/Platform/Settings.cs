@@ -12,6 +12,24 @@ public sealed record Settings
     public bool FullScreen { get; init; }
     public bool Muted { get; init; }
 
+    /// <summary>
+    /// The window's size on a screen of the given size (0 when unknown): the kept size, shrunk to fit the screen
+    /// with its shape kept, or without one a portrait window taking <paramref name="screenShare"/> of the height.
+    /// </summary>
+    public (int Width, int Height) WindowSizeOn(int screenWidth, int screenHeight, float screenShare)
+    {
+        if (WindowWidth is { } w && WindowHeight is { } h)
+        {
+            if (screenWidth <= 0 || screenHeight <= 0 || (w <= screenWidth && h <= screenHeight)) return (w, h);
+            double fit = Math.Min((double)screenWidth / w, (double)screenHeight / h);
+            return (Math.Max(1, (int)(w * fit)), Math.Max(1, (int)(h * fit)));
+        }
+        int height = Math.Max(MinWindowSide, (int)(screenHeight * screenShare));
+        int width = height * 9 / 16;
+        if (screenWidth > 0 && width > screenWidth) (width, height) = (screenWidth, screenWidth * 16 / 9);
+        return (width, height);
+    }
+
     /// <summary>The same settings with a window size outside any usable range dropped.</summary>
     public Settings Sanitized()
     {

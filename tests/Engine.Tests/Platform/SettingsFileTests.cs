@@ -57,6 +57,18 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new Settings(), SettingsFile.Load(Path));
     }
 
+    [Theory]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(16384, 16384, 1080, 1080)]
+    [InlineData(2000, 3000, 1080, 1620)]
+    [InlineData(1080, 4000, 518, 1920)]
+    [InlineData(null, null, 950, 1689)]
+    public void A_kept_window_larger_than_the_screen_is_fitted_to_it_with_its_shape(int? width, int? height, int fittedWidth, int fittedHeight)
+    {
+        var settings = new Settings { WindowWidth = width, WindowHeight = height };
+        Assert.Equal((fittedWidth, fittedHeight), settings.WindowSizeOn(1080, 1920, 0.88f));
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_is_reported_not_thrown() =>
         Assert.False(SettingsFile.Save(System.IO.Path.Combine(_folder, "missing", SettingsFile.FileName), new Settings()));

@@ -74,14 +74,7 @@ public sealed class RaylibWindow : IDisposable
     {
         int monitor = RaylibApi.GetCurrentMonitor();
         int screenW = RaylibApi.GetMonitorWidth(monitor), screenH = RaylibApi.GetMonitorHeight(monitor);
-        int height, width;
-        if (settings.WindowWidth is { } w && settings.WindowHeight is { } h) (width, height) = (w, h);
-        else
-        {
-            height = Math.Max(Settings.MinWindowSide, (int)(screenH * ScreenShare));
-            width = height * 9 / 16;
-            if (screenW > 0 && width > screenW) (width, height) = (screenW, screenW * 16 / 9);
-        }
+        var (width, height) = settings.WindowSizeOn(screenW, screenH, ScreenShare);
         RaylibApi.SetWindowSize(width, height);
         if (screenW > 0 && screenH > 0) RaylibApi.SetWindowPosition(Math.Max(0, (screenW - width) / 2), Math.Max(0, (screenH - height) / 2));
         (_windowedWidth, _windowedHeight) = (width, height);
