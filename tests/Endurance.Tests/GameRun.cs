@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Text.Json;
+using DrillForge.Window.Tests;
+
+namespace DrillForge.Endurance.Tests;
+
+/// <summary>
+/// The built game as a process of its own, headless, on a fresh data folder: started, watched through its trace,
+/// stopped with a signal or killed outright, its files read afterwards.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    readonly Process _process;
+    readonly Task<string> _output;
+    readonly Task<string> _error;
+
+    readonly bool _ownsFolder;
+
+    GameRun(string folder, Process process, bool ownsFolder)
+    {
+        Folder = folder;
+        _ownsFolder = ownsFolder;
+        _process = process;
+        _output = process.StandardOutput.ReadToEndAsync();
+        _error = process.StandardError.ReadToEndAsync();
+    }
+
+    public string Folder { get; }
+    public string DataDir => Path.Combine(Folder, "data");
+    public string TracePath => Path.Combine(Folder, "trace.jsonl");
+    public string SaveFile => Path.Combine(DataDir, "GameData.txt");
+
+    /// <summary>Starts the game headless with a trace and <paramref name="args"/>.</summary>
+    public static GameRun Start(params string[] args) =>
+        Start(Directory.CreateTempSubdirectory("drillforge-endurance-").FullName, ownsFolder: true, args);
+
+    /// <summary>Another run on this run's data folder (its trace written anew), once this one has ended.</summary>
+    public GameRun Again(params string[] args) => Start(Folder, ownsFolder: false, args);
+
+    static GameRun Start(string folder, bool ownsFolder, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(GameProcess.ExecutablePath);
+        foreach (var a in new[] { "--headless", "--data-dir", Path.Combine(folder, "data"), "--trace", Path.Combine(folder, "trace.jsonl"), "--stats" }.Concat(args))
+            start.ArgumentList.Add(a);
+        return new GameRun(folder, Process.Start(start)!, ownsFolder);
+    }
+
+    /// <summary>Waits for the game to quit on its own; throws when it takes longer than <paramref name="timeout"/>.</summary>
+    public (int ExitCode, string Error) WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not quit within {timeout.TotalSeconds} s.");
+        }
+        _output.Wait();
+        return (_process.ExitCode, _error.Result);
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>SIGTERM: the game ends its run in order.</summary>
+    public void Terminate() => Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).WaitForExit();
+
+    /// <summary>SIGKILL: no chance to finish anything.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
+    /// <summary>The trace lines written so far, the last one left out when it may still be being written.</summary>
+    public List<JsonElement> TraceSoFar(bool complete = false)
+    {
+        if (!File.Exists(TracePath)) return [];
+        string text;
+        using (var file = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        using (var reader = new StreamReader(file)) text = reader.ReadToEnd();
+        var lines = text.Split('\n').ToList();
+        if (!complete || !text.EndsWith('\n')) lines.RemoveAt(lines.Count - 1);
+        return lines.Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+        if (_ownsFolder) Directory.Delete(Folder, recursive: true);
+    }
+}
