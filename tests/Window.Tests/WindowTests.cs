@@ -38,6 +38,15 @@ public sealed class WindowTests : IDisposable
         Assert.True(textInk > 500, $"the title is written near the top ({textInk} dark pixels)");
         Assert.True(textEdges > 100, $"the title's edges are smoothed as a TrueType font draws them ({textEdges})");
         Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the window settings are kept beside the save");
+        AssertQuietAboutSound(outcome.Error);
+    }
+
+    /// <summary>A machine without a sound card (as here) gets one line about it, nothing from the audio libraries.</summary>
+    static void AssertQuietAboutSound(string error)
+    {
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.Equal("DrillForge: no audio device: playing silently.", l));
+        Assert.True(lines.Length <= 1, error);
     }
 
     [SkippableFact]

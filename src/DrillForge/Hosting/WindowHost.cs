@@ -53,7 +53,7 @@ public static class WindowHost
         using var stop = StopSignals.QuitOn(world);
         PointerInput.Of(world).Device = new RaylibPointer();
         using var audio = AudioSystem.Of(world);
-        audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock);
+        audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock, error);
         HapticFlash.Install(world);
         var display = Display.Of(world);
         display.Resize(window.Width, window.Height);

@@ -3,7 +3,6 @@ using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tweening;
 using DrillForge.Game.Core;
-using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Runner;
 
@@ -14,8 +13,6 @@ public sealed class FinishMoney : Component
     const float FlightDuration = 0.5f;
     const float ShrinkDelay = 0.2f;
     const float ShrinkDuration = 0.6f;
-    const float IconPunchBelow = 0.8f;
-    const float IconPunchDuration = 0.5f;
 
     public float moneyCount;
 
@@ -45,7 +42,6 @@ public sealed class FinishMoney : Component
     void Landed(GameManager manager)
     {
         manager.data.totalMoney += moneyCount;
-        var icon = UIManager.In(World)!.moneyIconPos!;
-        if (icon.LocalScale.X < IconPunchBelow) icon.PunchScale(Vector3.One, IconPunchDuration);
+        MoneyCounterPunch.Play(World);
     }
 }

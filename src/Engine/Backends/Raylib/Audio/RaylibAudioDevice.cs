@@ -4,6 +4,7 @@ using DrillForge.Engine.Audio;
 using DrillForge.Engine.Time;
 using RaylibApi = Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Wave = Raylib_cs.Wave;
 
 namespace DrillForge.Engine.Backends.Raylib.Audio;
@@ -31,14 +32,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     RaylibAudioDevice() { }
 
+    public const string SilentMessage = "DrillForge: no audio device: playing silently.";
+
     /// <summary>
     /// Opens the default sound card; where there is none (build servers, this kind of machine) the game runs on a
-    /// silent device that keeps the same playing state.
+    /// silent device that keeps the same playing state, and says so in one line on <paramref name="error"/>
+    /// instead of the audio libraries' own complaints.
     /// </summary>
-    public static IAudioDevice OpenOrSilent(GameClock clock)
+    public static IAudioDevice OpenOrSilent(GameClock clock, TextWriter error)
     {
-        RaylibApi.InitAudioDevice();
-        if (!RaylibApi.IsAudioDeviceReady()) return new SilentAudioDevice(clock);
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaErrorSilence.While(RaylibApi.InitAudioDevice);
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!RaylibApi.IsAudioDeviceReady())
+        {
+            error.WriteLine(SilentMessage);
+            return new SilentAudioDevice(clock);
+        }
         s_limiter = new MasterLimiter(ClipSynth.SampleRate);
         RaylibApi.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioDevice();

@@ -1,0 +1,72 @@
+using DrillForge.Engine.Particles;
+using DrillForge.Engine.Physics;
+using DrillForge.Engine.Rendering;
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.Tweening;
+using DrillForge.Engine.UI;
+using DrillForge.Game.Core;
+
+namespace DrillForge.Game.Runner;
+
+/// <summary>
+/// The door of a drill area: its bar fills with the batteries stacked in front of it and its level rises each
+/// time the bar is full. The vehicle passing through takes the level as its drill level; the door then vanishes.
+/// Nails that hit it are swallowed.
+/// </summary>
+public sealed class SpiralDrillDoor : InstanceManager<SpiralDrillDoor>
+{
+    const float BarRate = 3f;
+    const float LevelUpAt = 0.99f;
+    const float PunchSwell = 1.2f;
+    const float PunchDuration = 1f;
+    const float DestroyAfterPass = 0.5f;
+
+    public ParticleEffect? particle;
+    public int level;
+    public float sliderFillAmount;
+    public int positionCount;
+    [Required] public WorldText lvlText = null!;
+    [Required] public FillBar sliderImage = null!;
+
+    protected override void FirstFrame()
+    {
+        UpdatePercent();
+        var parent = Transform.Parent;
+        positionCount = parent is null || parent.GetChild(0) == Transform ? 0 : 1;
+    }
+
+    protected override void EveryFrame() => UpdatePercent();
+
+    /// <summary>Moves the bar toward its target and levels the door up once the bar is full.</summary>
+    public void UpdatePercent()
+    {
+        float t = Math.Clamp(BarRate * World.Clock.FrameTime, 0f, 1f);
+        float fill = sliderImage.fillAmount;
+        sliderImage.fillAmount = fill + (sliderFillAmount - fill) * t;
+        lvlText.text = "Level " + level;
+        if (sliderImage.fillAmount < LevelUpAt) return;
+        level++;
+        sliderFillAmount = 0f;
+        sliderImage.fillAmount = 0f;
+        Transform.PunchScale(Transform.LocalScale * PunchSwell, PunchDuration);
+        particle?.Play();
+    }
+
+    protected override void TriggerEnter(Collider other) => Entered(other.SceneObject);
+
+    internal void Entered(SceneObject other)
+    {
+        if (other.CompareTag(Tags.Player)) PlayerPassed();
+        if (other.CompareTag(Tags.Bullet)) World.Destroy(other);
+    }
+
+    void PlayerPassed()
+    {
+        particle?.Play();
+        Invoke(nameof(DestroyDelay), DestroyAfterPass);
+        var player = PlayerController.In(World);
+        if (player is not null && positionCount == player.spiralAreaCount) player.spiralDoorLevel = level;
+    }
+
+    void DestroyDelay() => World.Destroy(SceneObject);
+}
