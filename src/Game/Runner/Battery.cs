@@ -22,6 +22,11 @@ public sealed class Battery : Component
     const float GrowDuration = 1f;
     const float RailSpeed = 3.5f;
     const float SpinDegreesPerSecond = -350f;
+    /// <summary>
+    /// Radians a second a thrown battery may spin at: the torque toys give it is sized for bodies whose spin the
+    /// physics caps at this speed, and ours does not cap it, so unchecked it would bounce off the floor at hundreds.
+    /// </summary>
+    const float MostSpin = 7f;
     static readonly Vector3 RailAngles = new(0f, 0f, 90f);
 
     public bool isCollected;
@@ -33,12 +38,20 @@ public sealed class Battery : Component
         {
             var player = PlayerController.In(World);
             if (player is not null && Transform.Position.Z < player.Transform.Position.Z - BehindVehicle) Collect();
+            else LimitSpin();
             return;
         }
         if (isBatteryStack) return;
         float dt = World.Clock.FrameTime;
         Transform.Position += new Vector3(0f, 0f, RailSpeed * dt);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Transform.Up, SpinDegreesPerSecond * dt * MathF.PI / 180f) * Transform.Rotation;
+    }
+
+    void LimitSpin()
+    {
+        if (GetComponent<RigidBody>() is not { } body) return;
+        var spin = body.AngularVelocity;
+        if (spin.Length() > MostSpin) body.AngularVelocity = Vector3.Normalize(spin) * MostSpin;
     }
 
     void Collect()
