@@ -13,7 +13,7 @@ public sealed class ToyFragmentCheckTests : IDisposable
     IReadOnlyList<string> Validate(string toyFields, string layers, string children = "")
     {
         string frags = children.Length == 0 ? """{"name": "Frags"}""" : $$"""{"name": "Frags", "children": [{{children}}]}""";
-        File.WriteAllText(Path.Combine(_scenes, "BuildList.json"), """["Toys.json"]""");
+        File.WriteAllText(Path.Combine(_scenes, "BuildList.json"), """["Toys.json", "Toys.json", "Toys.json"]""");
         File.WriteAllText(Path.Combine(_scenes, "Toys.json"), $$$"""
             { "objects": [ { "name": "Track", "children": [ {
               "name": "Toy",
