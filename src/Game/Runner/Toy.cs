@@ -153,8 +153,10 @@ public sealed class Toy : Component, IDataChecked
         var body = battery.AddComponent<RigidBody>();
         var from = battery.Transform.Position;
         var landing = from + new Vector3(World.Random.Range(-0.1f, 0.1f), World.Random.Range(0.2f, 1f), World.Random.Range(-1.2f, -0.65f));
-        battery.Transform.JumpTo(landing, BatteryJumpPower, 1, BatteryJumpDuration).SetEase(Ease.Linear).OnUpdate(() =>
-            body.AddTorque(new Vector3(World.Random.Range(-100f, 100f), World.Random.Range(50f, 300f), World.Random.Range(-100f, 100f))));
+        // The jump places the battery; pushes it met on the way (batteries thrown from one point overlap) end with it.
+        battery.Transform.JumpTo(landing, BatteryJumpPower, 1, BatteryJumpDuration).SetEase(Ease.Linear)
+            .OnUpdate(() => body.AddTorque(new Vector3(World.Random.Range(-100f, 100f), World.Random.Range(50f, 300f), World.Random.Range(-100f, 100f))))
+            .OnComplete(() => body.Velocity = Vector3.Zero);
     }
 
     SceneObject? SpawnBattery()

@@ -10,8 +10,11 @@ namespace DrillForge.Game.Tests.Runner;
 
 public class ToyTests
 {
-    /// <summary>A voxel toy of <paramref name="cubes"/> white cubes in a row, standing at <paramref name="position"/>.</summary>
-    static Toy PlaceToy(RunnerFixture f, float count, int cubes = 60, Vector3? position = null, float yaw = 0f)
+    /// <summary>
+    /// A voxel toy of <paramref name="cubes"/> white cubes in a row at <paramref name="position"/>, raised by
+    /// <paramref name="lift"/> empty layers (so what it throws does not start inside its pieces).
+    /// </summary>
+    static Toy PlaceToy(RunnerFixture f, float count, int cubes = 60, Vector3? position = null, float yaw = 0f, int lift = 0)
     {
         Toy toy = null!;
         f.World.Build(() =>
@@ -29,7 +32,7 @@ public class ToyTests
             {
                 intact = model.Transform,
                 fragments = frags.Transform,
-                layers = [new string('1', cubes)],
+                layers = [.. Enumerable.Repeat("", lift), new string('1', cubes)],
                 colors = [Color.White],
             });
             return [obj];
@@ -126,7 +129,7 @@ public class ToyTests
     {
         using var f = new RunnerFixture();
         f.AddPickups();
-        var toy = PlaceToy(f, 10f);
+        var toy = PlaceToy(f, 10f, lift: 5);
         f.Frames(1);
         f.Player.firePower = 3f;
 
@@ -139,8 +142,9 @@ public class ToyTests
         Assert.Equal(3, Batteries(f).Count);
         Assert.All(Batteries(f), b =>
         {
-            // Pushed out of the toy's own pieces on the way, so only roughly where the jump aims.
-            Assert.InRange(b.Transform.Position.Z, 8.5f, 9.99f);
+            // Within a hair of the jump's aim: landed batteries that overlap nudge each other apart.
+            Assert.InRange(b.Transform.Position.X, -0.25f, 0.25f);
+            Assert.InRange(b.Transform.Position.Z, 8.7f, 9.45f);
         });
     }
 
