@@ -125,13 +125,12 @@ public class ToyTests
     }
 
     [Fact]
-    public void Thrown_batteries_land_behind_the_toy_and_pieces_drop_by_it()
+    public void A_thrown_battery_lands_behind_the_toy_and_pieces_drop_by_it()
     {
         using var f = new RunnerFixture();
         f.AddPickups();
         var toy = PlaceToy(f, 10f, lift: 5);
         f.Frames(1);
-        f.Player.firePower = 3f;
 
         Hit(f, toy);
         f.Seconds(0.25f);
@@ -139,13 +138,9 @@ public class ToyTests
             Assert.InRange(piece.Position.Z, 9.49f, 10f);
 
         f.Seconds(0.17f);
-        Assert.Equal(3, Batteries(f).Count);
-        Assert.All(Batteries(f), b =>
-        {
-            // Within a hair of the jump's aim: landed batteries that overlap nudge each other apart.
-            Assert.InRange(b.Transform.Position.X, -0.25f, 0.25f);
-            Assert.InRange(b.Transform.Position.Z, 8.7f, 9.45f);
-        });
+        var battery = Assert.Single(Batteries(f)).Transform.Position;
+        Assert.InRange(battery.X, -0.1f, 0.1f);
+        Assert.InRange(battery.Z, 8.79f, 9.36f);
     }
 
     [Fact]
