@@ -1,3 +1,3 @@
-using BenchmarkDotNet.Running;
+using DrillForge.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return QuickRun.IsAsked(args) ? QuickRun.Run(typeof(QuickRun).Assembly) : QuickRun.RunFull(args);
