@@ -49,14 +49,18 @@ public sealed class RaylibWindow : IDisposable
             problem = "no display is set (DISPLAY is empty)";
             return null;
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen())
+        X11Display? held = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.TryConnect(out held))
         {
             problem = $"the display {Environment.GetEnvironmentVariable("DISPLAY")} could not be opened";
             return null;
         }
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RaylibApi.InitWindow(540, 960, Title);
+        using (held)
+        {
+            RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RaylibApi.InitWindow(540, 960, Title);
+        }
         if (!RaylibApi.IsWindowReady())
         {
             problem = "the display could not be opened";

@@ -3,25 +3,42 @@ using System.Runtime.InteropServices;
 namespace DrillForge.Engine.Backends.Raylib;
 
 /// <summary>
-/// Asks Xlib whether the X display can be reached. Raylib's window set-up crashes the process when GLFW cannot
-/// connect (a DISPLAY that names no server, or one that refuses us), so the window asks first.
+/// A connection to the X display, made before raylib's own. Raylib's window set-up crashes the process when GLFW
+/// cannot connect (a DISPLAY that names no server, or one that refuses us), so the window asks first. The
+/// connection stays open until the window has its own: an X server whose last client leaves resets itself, and a
+/// connect during that reset fails.
 /// </summary>
-static partial class X11Display
+sealed partial class X11Display : IDisposable
 {
-    /// <summary>False only when Xlib is there and says the display cannot be opened.</summary>
-    public static bool CanOpen()
+    nint _display;
+
+    X11Display(nint display) => _display = display;
+
+    /// <summary>
+    /// False only when Xlib is there and says the display cannot be opened; <paramref name="connection"/> is null
+    /// where Xlib is missing (then the window library finds out for itself).
+    /// </summary>
+    public static bool TryConnect(out X11Display? connection)
     {
+        connection = null;
         try
         {
             nint display = XOpenDisplay(0);
             if (display == 0) return false;
-            _ = XCloseDisplay(display);
+            connection = new X11Display(display);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return true;
         }
+    }
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        _ = XCloseDisplay(_display);
+        _display = 0;
     }
 
     [LibraryImport("libX11.so.6")]
