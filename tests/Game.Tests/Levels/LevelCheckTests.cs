@@ -42,8 +42,8 @@ public sealed class LevelCheckTests : IDisposable
         "Scenes/Level_1.json: object \"GameManager\", component GameManager, field \"ironNailTemplate\": points at the scene object \"ToysPieceParent\"")]
     [InlineData("\"popUpTemplate\": \"@Templates/PopUp\"", "\"popUpTemplate\": null",
         "Scenes/Level_1.json: object \"GameManager\", component GameManager, field \"popUpTemplate\": is empty")]
-    [InlineData("\"position\": [0.8, 0.4, 169.8]", "\"position\": [0.8, 0.4, 171]",
-        "Scenes/Level_1.json: object \"FinishLine/Blocks/Block_44\", field \"position\": is in row 15 of the finish line but stands at z 171")]
+    [InlineData("\"position\": [0.8, 0.4, 174.8]", "\"position\": [0.8, 0.4, 176]",
+        "Scenes/Level_1.json: object \"FinishLine/Blocks/Block_44\", field \"position\": is in row 15 of the finish line but stands at z 176")]
     [InlineData("\"position\": [0.9, 0, 24]", "\"position\": [0.3, 0, 24]",
         "Scenes/Level_1.json: object \"Gates/Single_1\", component FeatureDoor, field \"doorAmount\": -40 stops a vehicle firing for good")]
     [InlineData("\"name\": \"Pair_1\",\n          \"tag\": \"DoorParent\",", "\"name\": \"Pair_1\",",
