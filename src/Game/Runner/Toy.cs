@@ -111,7 +111,7 @@ public sealed class Toy : Component, IDataChecked
 
         // A holder emptied by earlier break-ups has nothing left to chip.
         bool chips = fragsParent.ChildCount > 0 && fragsParent.GetChild(0).LocalScale.X > BreakUpScale && count > 0f;
-        if (chips) Chip(damage);
+        if (chips) Chip();
         else BreakUp();
     }
 
@@ -123,7 +123,7 @@ public sealed class Toy : Component, IDataChecked
         else if (GetComponent<MeshRenderer>() is { } renderer) renderer.Enabled = shown;
     }
 
-    void Chip(int damage)
+    void Chip()
     {
         var shrink = new Vector3(ChipShrink / firstCount);
         foreach (var fragment in fragsParent.Children) fragment.LocalScale -= shrink;
