@@ -18,9 +18,6 @@ namespace DrillForge.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    static readonly Vector3 ParticleCube = Vector3.One;
-    /// <summary>Half the diagonal of the unit particle cube.</summary>
-    static readonly float ParticleRadius = MathF.Sqrt(3f) / 2f;
     /// <summary>Draws after a scene load at which its scenery is merged: its objects have had their first frame by then.</summary>
     const int DrawsBeforeMerging = 2;
     const float LabelStandOff = 4f;
@@ -33,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly WorldTextRenderer _labels;
     readonly List<SeeThrough> _seeThrough = new();
     readonly StaticScenery _scenery = new();
+    readonly ParticleMeshes _particles = new();
     Raylib_cs.Material _material;
     World? _sceneryWorld;
     int _sceneryLoad = -1;
@@ -80,6 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(lighting, eye);
         _lit = null;
         SetCulling(off: false, force: true);
+        _particles.BeginFrame();
 
         _eye = eye;
         _forward = forward;
@@ -198,13 +197,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawParticles(ParticleEffect effect)
     {
-        var cube = MeshShapes.Shared(MeshShape.Box, ParticleCube);
-        foreach (var p in effect.Particles)
-        {
-            float size = effect.size * (1f - p.Progress);
-            if (size <= 0f || !_view.MaySee(p.Position, size * ParticleRadius)) continue;
-            Draw(cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), effect.color, lit: true, twoSided: false);
-        }
+        for (int first = 0; first < effect.Particles.Length; first += ParticleMeshes.CubesPerMesh)
+            Draw(_particles.Build(effect, first, _view), Matrix4x4.Identity, effect.color, lit: true, twoSided: false);
     }
 
     void Draw(Rendering.Mesh mesh, Matrix4x4 world, Rendering.Color color, bool lit, bool twoSided)
