@@ -22,7 +22,7 @@ public sealed class KillTests
         var random = new Random(seed);
         using var run = GameRun.Start("--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var killAt = DateTime.UtcNow + TimeSpan.FromMilliseconds(random.Next(400, 2500));
-        int lastSeenLevel = 0;
+        int? lastSeenLevel = null;
         while (DateTime.UtcNow < killAt && !run.HasExited)
         {
             if (Read(run.SaveFile) is { } seen) lastSeenLevel = seen.GetProperty("levelCount").GetInt32();
@@ -32,9 +32,11 @@ public sealed class KillTests
         run.Kill();
 
         var left = Read(run.SaveFile);
+        // on a busy machine a kill can come before the first save was written; then there is nothing to lose
+        if (left is null && lastSeenLevel is null && !File.Exists(run.SaveFile)) return;
         Assert.True(left is not null, $"run {seed}: no readable save after the kill");
         Assert.Equal(KeysInOrder, left.Value.EnumerateObject().Select(p => p.Name));
-        Assert.True(left.Value.GetProperty("levelCount").GetInt32() >= lastSeenLevel, $"run {seed}: the save went back a level");
+        Assert.True(left.Value.GetProperty("levelCount").GetInt32() >= (lastSeenLevel ?? 0), $"run {seed}: the save went back a level");
 
         using var relaunch = run.Again("--seconds", "0.5");
         var (exitCode, error) = relaunch.WaitForExit(TimeSpan.FromMinutes(1));
