@@ -27,7 +27,7 @@ public sealed class LevelCheckTests : IDisposable
     }
 
     [Fact]
-    public void The_game_sScenes_pass_the_check()
+    public void The_game_s_own_scenes_pass_the_check()
     {
         Assert.Empty(Validate());
     }
@@ -42,10 +42,6 @@ public sealed class LevelCheckTests : IDisposable
         "Scenes/Level_1.json: object \"GameManager\", component GameManager, field \"ironNailTemplate\": points at the scene object \"ToysPieceParent\"")]
     [InlineData("\"popUpTemplate\": \"@Templates/PopUp\"", "\"popUpTemplate\": null",
         "Scenes/Level_1.json: object \"GameManager\", component GameManager, field \"popUpTemplate\": is empty")]
-    [InlineData("\"position\": [0.8, 0.4, 174.8]", "\"position\": [0.8, 0.4, 176]",
-        "Scenes/Level_1.json: object \"FinishLine/Blocks/Block_44\", field \"position\": is in row 15 of the finish line but stands at z 176")]
-    [InlineData("\"position\": [0.9, 0, 24]", "\"position\": [0.3, 0, 24]",
-        "Scenes/Level_1.json: object \"Gates/Single_1\", component FeatureDoor, field \"doorAmount\": -40 stops a vehicle firing for good")]
     [InlineData("\"name\": \"Pair_1\",\n          \"tag\": \"DoorParent\",", "\"name\": \"Pair_1\",",
         "Scenes/Level_1.json: object \"Gates/Pair_1\", field \"tag\": holds 2 gates side by side but is not tagged \"DoorParent\"")]
     [InlineData("\"name\": \"Player\",\n          \"use\": \"Vehicle\",", "\"name\": \"Player\",\n          \"use\": \"Vehicle\", \"tag\": \"Untagged\",",
@@ -57,16 +53,59 @@ public sealed class LevelCheckTests : IDisposable
         Assert.Contains(problems, line => line.StartsWith(expected, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_finish_line_short_of_a_whole_row_is_named()
+    /// <summary>Level 1 as JSON, changed by <paramref name="edit"/> and written back.</summary>
+    void EditLevel(Action<JsonArray> edit)
     {
         string path = Path.Combine(Scenes, "Level_1.json");
         var scene = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-        var finish = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == "FinishLine")!;
-        var blocks = finish["children"]!.AsArray().Single(o => (string?)o!["name"] == "Blocks")!["children"]!.AsArray();
-        blocks.RemoveAt(blocks.Count - 1);
+        edit(scene["objects"]!.AsArray());
         File.WriteAllText(path, scene.ToJsonString());
-        Assert.Contains("Scenes/Level_1.json: object \"FinishLine/Blocks\", component FinishBatteryParent, field \"children\": holds 44 blocks; the finish line is built in rows of 3", Validate());
+    }
+
+    static JsonArray Children(JsonArray objects, string name) => objects.Single(o => (string?)o!["name"] == name)!["children"]!.AsArray();
+
+    static JsonArray FinishBlocks(JsonArray objects) => Children(Children(objects, "FinishLine"), "Blocks");
+
+    [Fact]
+    public void A_finish_line_short_of_a_whole_row_is_named()
+    {
+        int left = 0;
+        EditLevel(objects =>
+        {
+            var blocks = FinishBlocks(objects);
+            blocks.RemoveAt(blocks.Count - 1);
+            left = blocks.Count;
+        });
+        Assert.Contains($"Scenes/Level_1.json: object \"FinishLine/Blocks\", component FinishBatteryParent, field \"children\": holds {left} blocks; the finish line is built in rows of 3", Validate());
+    }
+
+    [Fact]
+    public void A_block_out_of_its_row_is_named()
+    {
+        string name = "";
+        EditLevel(objects =>
+        {
+            var last = FinishBlocks(objects)[^1]!;
+            name = (string)last["name"]!;
+            var position = last["position"]!.AsArray();
+            position[2] = (double)position[2]! + 1;
+        });
+        Assert.Contains(Validate(), line => line.StartsWith($"Scenes/Level_1.json: object \"FinishLine/Blocks/{name}\", field \"position\": is in row", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0.3, -40, true)]
+    [InlineData(-0.58, -25, true)]
+    [InlineData(0.9, -40, false)]
+    [InlineData(0.58, -15, false)]
+    public void A_red_rate_gate_that_stops_firing_must_stand_out_of_the_middle(double x, double amount, bool named)
+    {
+        EditLevel(objects => Children(objects, "Gates").Add(JsonNode.Parse($$$"""
+            {"name": "Trap", "use": "Gate", "position": [{{{x}}}, 0, 20],
+             "components": [{"type": "FeatureDoor", "fields": {"doorType": "FireRateDoor", "doorAmount": {{{amount}}}}}]}
+            """)));
+        bool found = Validate().Any(line => line.StartsWith($"Scenes/Level_1.json: object \"Gates/Trap\", component FeatureDoor, field \"doorAmount\": {amount} stops a vehicle firing for good", StringComparison.Ordinal));
+        Assert.Equal(named, found);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class RunnerLoopScenarioTests : IDisposable
     [Fact]
     public void The_autoplayer_plays_level_one_from_a_fresh_folder_to_the_workshop_and_a_relaunch_opens_the_workshop()
     {
-        _run.Headless(240f, "--autoplay", "--seed", "1");
+        _run.Headless(100f, "--autoplay", "--seed", "1");
 
         Assert.Equal((0, ""), (_run.ExitCode, _run.Error));
         var lines = _run.TraceLines();
