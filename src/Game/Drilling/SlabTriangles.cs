@@ -4,13 +4,13 @@ namespace DrillForge.Game.Drilling;
 
 /// <summary>
 /// The triangles of a slab grid, cut into strips along z that are each drawn in full detail or with only every
-/// third row and column. A coarse strip beside a detailed one keeps every vertex of the row they share and fans
+/// second row and column. A coarse strip beside a detailed one keeps every vertex of the row they share and fans
 /// from it to its own coarse rows, so the surface never cracks where the detail changes.
 /// </summary>
 internal sealed class SlabTriangles
 {
     public const int StripRows = 12;
-    const int CoarseStep = 3;
+    const int CoarseStep = 2;
 
     readonly int _columns;
     readonly Vector3[] _rest;
@@ -60,7 +60,7 @@ internal sealed class SlabTriangles
         return _indices.ToArray();
     }
 
-    /// <summary>Every third value from <paramref name="first"/>, and <paramref name="last"/> itself.</summary>
+    /// <summary>Every second value from <paramref name="first"/>, and <paramref name="last"/> itself.</summary>
     static int[] Sampled(int first, int last)
     {
         var values = new List<int>();
@@ -82,7 +82,7 @@ internal sealed class SlabTriangles
         for (int k = 0; k + 1 < _coarseColumns.Length; k++) Quad(rowA, _coarseColumns[k], rowB, _coarseColumns[k + 1]);
     }
 
-    /// <summary>Joins a row of every vertex to a row of every third one: a fan from each coarse corner, meeting in the middle.</summary>
+    /// <summary>Joins a row of every vertex to a row of every second one: a fan from each coarse corner, meeting in the middle.</summary>
     void Stitch(int fineRow, int coarseRow)
     {
         for (int k = 0; k + 1 < _coarseColumns.Length; k++)

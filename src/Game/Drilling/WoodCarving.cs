@@ -10,7 +10,7 @@ namespace DrillForge.Game.Drilling;
 /// follows its distance from the push, so walls and rims run smoothly between vertices instead of stepping from
 /// one to the next; a carve only ever deepens, so the channel keeps one depth however often the drill passes, and
 /// the cut shows the paler wood inside. Only the rows a push touches are recomputed and sent to the screen, and
-/// only the stretch of slab around the drill is drawn in full detail; the rest shows every third vertex. The
+/// only the stretch of slab around the drill is drawn in full detail; the rest shows every second vertex. The
 /// deformer keeps its own vertices for the pay-out; this copy is only drawn. Listed after the deformer.
 /// </summary>
 public sealed class WoodCarving : Component
@@ -18,7 +18,7 @@ public sealed class WoodCarving : Component
     /// <summary>Width over which a channel's wall falls from the rim to the floor, centred on the pushed disc's edge.</summary>
     public float wallWidth = 0.06f;
     /// <summary>Slab drawn in full detail behind (toward −z) and ahead of the latest push.</summary>
-    public float detailBehind = 1.8f;
+    public float detailBehind = 2.2f;
     public float detailAhead = 0.3f;
     public Color cutWood = new(0.96f, 0.84f, 0.64f);
     /// <summary>How much of the cut colour the channel's floor takes (the grain still shows through the rest).</summary>
