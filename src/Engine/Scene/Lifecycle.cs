@@ -6,10 +6,11 @@ namespace DrillForge.Engine.Scene;
 /// </summary>
 internal sealed class Lifecycle
 {
-    readonly SortedSet<Component> _pendingFirstFrame = new(SerialOrder.Instance);
+    readonly StageMembers _pendingFirstFrame = new();
     readonly StageMembers _everyFrame = new();
     readonly StageMembers _lateFrame = new();
     readonly StageMembers _physicsStep = new();
+    readonly List<Component> _firstFrameBatch = new();
 
     public void Activate(Component c)
     {
@@ -22,9 +23,9 @@ internal sealed class Lifecycle
         }
         c.Live = true;
         var hooks = ComponentHooks.Of(c.GetType());
-        if (hooks.HasFlag(Hook.EveryFrame)) _everyFrame.Add(c);
-        if (hooks.HasFlag(Hook.LateFrame)) _lateFrame.Add(c);
-        if (hooks.HasFlag(Hook.PhysicsStep)) _physicsStep.Add(c);
+        if ((hooks & Hook.EveryFrame) != 0) _everyFrame.Add(c);
+        if ((hooks & Hook.LateFrame) != 0) _lateFrame.Add(c);
+        if ((hooks & Hook.PhysicsStep) != 0) _physicsStep.Add(c);
         if (!c.Started) _pendingFirstFrame.Add(c);
         c.OnActivated();
     }
@@ -43,14 +44,19 @@ internal sealed class Lifecycle
     public void RunFirstFrames()
     {
         if (_pendingFirstFrame.Count == 0) return;
-        var batch = _pendingFirstFrame.ToArray();
+        // first-frame calls may make components that wait for the next frame; this batch is taken out first
+        foreach (var c in _pendingFirstFrame.Snapshot()) _firstFrameBatch.Add(c);
         _pendingFirstFrame.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (!c.Live || c.Started) continue;
-            c.Started = true;
-            c.FirstFrame();
+            foreach (var c in _firstFrameBatch)
+            {
+                if (!c.Live || c.Started) continue;
+                c.Started = true;
+                c.FirstFrame();
+            }
         }
+        finally { _firstFrameBatch.Clear(); }
     }
 
     public void RunEveryFrame() => Run(_everyFrame, static c => c.EveryFrame());

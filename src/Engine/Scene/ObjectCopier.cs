@@ -14,12 +14,20 @@ internal static class ObjectCopier
 
     public static SceneObject Copy(World world, SceneObject source, Transform? parent)
     {
-        var objects = new Dictionary<SceneObject, SceneObject>();
-        var components = new Dictionary<Component, Component>();
-        var root = CopyObjects(world, source, parent, objects, components);
-        foreach (var (original, copy) in components)
-            RemapFields(copy, objects, components);
-        return root;
+        // a copy calls no game code, so one pair of maps per world serves every copy
+        var (objects, components) = world.CopyMaps;
+        try
+        {
+            var root = CopyObjects(world, source, parent, objects, components);
+            foreach (var (original, copy) in components)
+                RemapFields(copy, objects, components);
+            return root;
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+        }
     }
 
     static SceneObject CopyObjects(World world, SceneObject source, Transform? parent,

@@ -136,6 +136,13 @@ public sealed class Transform
                 yield return t;
     }
 
+    /// <summary>Adds this transform and all below it to <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSelfAndDescendants(List<Transform> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectSelfAndDescendants(into);
+    }
+
     internal void DetachFromParentSilently()
     {
         Parent?._children.Remove(this);

@@ -15,6 +15,12 @@ public sealed class World
     readonly List<SceneObject> _objects = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
+    readonly ScratchLists<Transform> _transformLists = new();
+    readonly ScratchLists<SceneObject> _objectLists = new();
+    readonly ScratchLists<Component> _componentLists = new();
+
+    /// <summary>Original-to-copy maps of <see cref="ObjectCopier"/>, empty between copies.</summary>
+    internal (Dictionary<SceneObject, SceneObject> Objects, Dictionary<Component, Component> Components) CopyMaps { get; } = (new(), new());
     // replaced, never changed in place, so a system added during a stage does not disturb that stage's loop
     IFrameSystem[] _systems = [];
     long _serial;
@@ -161,10 +167,20 @@ public sealed class World
 
     internal void ActivateHierarchy(SceneObject root)
     {
-        foreach (var t in root.Transform.SelfAndDescendants())
-            foreach (var c in t.SceneObject.Components.ToArray())
-                Lifecycle.Activate(c);
+        var hierarchy = _transformLists.Rent();
+        try
+        {
+            root.Transform.CollectSelfAndDescendants(hierarchy);
+            foreach (var t in hierarchy)
+            {
+                // components the object gains meanwhile were woken when they were added
+                var components = t.SceneObject.Components;
+                for (int i = 0, count = components.Count; i < count && i < components.Count; i++) Lifecycle.Activate(components[i]);
+            }
+        }
+        finally { _transformLists.Return(hierarchy); }
     }
+
 
     /// <summary>Marks an object as a template: inactive, never found, only copied.</summary>
     public void MakeTemplate(SceneObject obj)
@@ -231,13 +247,23 @@ public sealed class World
     {
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
-            var components = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in components) DestroyComponentNow(c);
-            var objects = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in objects) DestroyObjectNow(obj);
-            if (objects.Length > 0) _objects.RemoveAll(static o => o.IsDestroyed);
+            var components = _componentLists.Rent();
+            var objects = _objectLists.Rent();
+            try
+            {
+                components.AddRange(_componentDestroyQueue);
+                _componentDestroyQueue.Clear();
+                foreach (var c in components) DestroyComponentNow(c);
+                objects.AddRange(_destroyQueue);
+                _destroyQueue.Clear();
+                foreach (var obj in objects) DestroyObjectNow(obj);
+                if (objects.Count > 0) _objects.RemoveAll(static o => o.IsDestroyed);
+            }
+            finally
+            {
+                _componentLists.Return(components);
+                _objectLists.Return(objects);
+            }
         }
     }
 
@@ -254,21 +280,32 @@ public sealed class World
     void DestroyObjectNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var all = obj.Transform.SelfAndDescendants().Select(t => t.SceneObject).ToArray();
-        foreach (var o in all)
-            foreach (var c in o.Components.ToArray())
-                Lifecycle.Deactivate(c);
-        foreach (var o in all)
+        var all = _transformLists.Rent();
+        try
         {
-            foreach (var c in o.Components.ToArray())
+            obj.Transform.CollectSelfAndDescendants(all);
+            // the components each object has now; one added by a disable or destroy call is not ended with them
+            foreach (var t in all)
             {
-                if (c.Created) c.OnDestroyed();
-                Scheduler.Forget(c);
-                c.IsDestroyed = true;
+                var components = t.SceneObject.Components;
+                for (int i = 0, count = components.Count; i < count && i < components.Count; i++) Lifecycle.Deactivate(components[i]);
             }
-            o.IsDestroyed = true;
+            foreach (var t in all)
+            {
+                var components = t.SceneObject.Components;
+                for (int i = 0, count = components.Count; i < count && i < components.Count; i++) EndComponent(components[i]);
+                t.SceneObject.IsDestroyed = true;
+            }
         }
+        finally { _transformLists.Return(all); }
         obj.Transform.DetachFromParentSilently();
+    }
+
+    void EndComponent(Component c)
+    {
+        if (c.Created) c.OnDestroyed();
+        Scheduler.Forget(c);
+        c.IsDestroyed = true;
     }
 
     // ----- finding -----

@@ -10,6 +10,7 @@ public sealed class Scheduler
     readonly GameClock _clock;
     readonly List<TimedCall> _calls = new();
     readonly List<Routine> _routines = new();
+    readonly List<Routine> _waking = new();
     long _serial;
 
     internal Scheduler(GameClock clock) => _clock = clock;
@@ -55,13 +56,20 @@ public sealed class Scheduler
 
     public void StopRoutines(Component owner)
     {
-        foreach (var r in _routines.Where(r => ReferenceEquals(r.Owner, owner)).ToArray()) StopRoutine(r);
+        for (int i = _routines.Count - 1; i >= 0; i--)
+        {
+            var routine = _routines[i];
+            if (!ReferenceEquals(routine.Owner, owner)) continue;
+            routine.IsRunning = false;
+            _routines.RemoveAt(i);
+        }
     }
 
     /// <summary>Drops everything that belongs to a component that is going away.</summary>
     internal void Forget(Component owner)
     {
-        _calls.RemoveAll(c => ReferenceEquals(c.Owner, owner));
+        for (int i = _calls.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_calls[i].Owner, owner)) _calls.RemoveAt(i);
         StopRoutines(owner);
     }
 
@@ -84,13 +92,19 @@ public sealed class Scheduler
             next.Call(next.Owner);
         }
 
-        foreach (var routine in _routines.ToArray())
+        // routines started meanwhile wait for the next frame
+        _waking.AddRange(_routines);
+        try
         {
-            if (!routine.IsRunning) continue;
-            if (routine.Owner.IsDestroyed || !routine.Owner.SceneObject.ActiveInHierarchy) { StopRoutine(routine); continue; }
-            if (_clock.FrameCount < routine.ResumeFrame || now + 1e-6 < routine.ResumeAt) continue;
-            Advance(routine);
+            foreach (var routine in _waking)
+            {
+                if (!routine.IsRunning) continue;
+                if (routine.Owner.IsDestroyed || !routine.Owner.SceneObject.ActiveInHierarchy) { StopRoutine(routine); continue; }
+                if (_clock.FrameCount < routine.ResumeFrame || now + 1e-6 < routine.ResumeAt) continue;
+                Advance(routine);
+            }
         }
+        finally { _waking.Clear(); }
     }
 
     void Advance(Routine routine)
