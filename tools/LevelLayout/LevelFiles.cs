@@ -11,7 +11,7 @@ public static partial class LevelFiles
     public const string FrameFile = "RunnerFrame.json";
     static readonly string[] FixedScenes = ["Boot.json", "Merge_Scene.json"];
 
-    public sealed record Result(int Levels, IReadOnlyList<string> Changed);
+    public sealed record Result(int Levels, IReadOnlyList<string> Changed, IReadOnlyList<LevelDescription> Descriptions);
 
     static readonly JsonSerializerOptions Options = new()
     {
@@ -33,9 +33,11 @@ public static partial class LevelFiles
             .ToList();
         var changed = new List<string>();
         var sceneNames = new List<string>(FixedScenes);
+        var levels = new List<LevelDescription>();
         foreach (var (path, _) in descriptions)
         {
             var level = Read<LevelDescription>(path);
+            levels.Add(level);
             if (level.Name != Path.GetFileNameWithoutExtension(path))
                 throw new LayoutException($"{path}: \"name\" is \"{level.Name}\", the file is named {Path.GetFileName(path)}");
             var scene = RunnerLevelLayout.Scene(level, frame);
@@ -46,7 +48,7 @@ public static partial class LevelFiles
         var buildList = SceneJsonWriter.Write(new JsonArray(sceneNames.Select(n => (JsonNode)n).ToArray()),
             ["Scene files by build index: 0 the boot scene, 1 \"Merge_Scene\", 2 and up the runner levels (written by tools/LevelLayout)."]);
         Put(Path.Combine(scenesDir, "BuildList.json"), buildList, write, changed);
-        return new Result(descriptions.Count, changed);
+        return new Result(descriptions.Count, changed, levels);
     }
 
     /// <summary>The folder holding DrillForge.sln, from <paramref name="start"/> upward.</summary>

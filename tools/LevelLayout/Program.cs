@@ -9,6 +9,11 @@ try
     var (repo, check) = Arguments(args);
     var result = LevelFiles.Lay(Path.Combine(repo, "levels"), Path.Combine(repo, "src", "Game", "Scenes"), write: !check);
     foreach (var file in result.Changed) Console.WriteLine(check ? $"out of date: {file}" : $"wrote {file}");
+    foreach (var level in result.Descriptions)
+    {
+        var (seconds, z) = LevelPacing.LongestWait(level);
+        if (seconds > 3) Console.WriteLine($"{level.Name}: {seconds:0.0} s with nothing to shoot, dodge or choose before z {z}");
+    }
     if (check && result.Changed.Count > 0)
     {
         Console.Error.WriteLine("Scene files differ from their level descriptions: run `dotnet run --project tools/LevelLayout`.");

@@ -14,6 +14,30 @@ public class LevelLayoutTests
             $"run `dotnet run --project tools/LevelLayout`; out of date: {string.Join(", ", result.Changed)}");
     }
 
+    [Fact]
+    public void Every_level_has_something_to_shoot_dodge_or_choose_at_least_every_three_seconds()
+    {
+        string repo = LevelFiles.FindRepository(AppContext.BaseDirectory);
+        var levels = LevelFiles.Lay(Path.Combine(repo, "levels"), Path.Combine(repo, "src", "Game", "Scenes"), write: false).Descriptions;
+        Assert.Equal(12, levels.Count);
+        Assert.All(levels, level => Assert.True(LevelPacing.LongestWait(level).Seconds <= 3.0 + 1e-9,
+            $"{level.Name}: {LevelPacing.LongestWait(level)}"));
+    }
+
+    [Fact]
+    public void A_wait_is_timed_at_the_level_speed_before_a_drill_area_and_at_the_drilling_speed_after_it()
+    {
+        var level = new LevelDescription
+        {
+            PlayerSpeed = 4,
+            Gates = [new GateRow { Z = 4, Single = "Power +5" }],
+            Groups = JsonNode.Parse("""{"Area": [{"use": "DrillDoor", "position": [0, 0, 10]}, {"use": "WoodHolder", "position": [0, 0, 12.95]}], "Toys": [{"use": "Battery", "at": [0, 11]}, {"use": "Duck", "at": [0, 19]}]}""")!.AsObject(),
+            Finish = new FinishLine { Z = 22 },
+        };
+        // 4 at 2 units a second, 6 more to the door, then 6 beyond the drill area's end at 1.5
+        Assert.Equal((4.0, 19.0), LevelPacing.LongestWait(level));
+    }
+
     [Theory]
     [InlineData(0.95, "0.95")]
     [InlineData(0.1 + 0.2, "0.3")]
