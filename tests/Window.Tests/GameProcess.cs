@@ -21,7 +21,11 @@ internal static class GameProcess
         }
     }
 
-    public static Outcome Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout)
+    public static Outcome Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout) =>
+        Start(args, environment).WaitForExit(timeout);
+
+    /// <summary>Starts the game and returns at once, for tests that drive the window while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,14 +36,36 @@ internal static class GameProcess
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment) start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+        return new Running(Process.Start(start)!);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        readonly Process _process;
+        readonly Task<string> _output;
+        readonly Task<string> _error;
+
+        internal Running(Process process)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not quit within {timeout.TotalSeconds} s.");
+            _process = process;
+            _output = process.StandardOutput.ReadToEndAsync();
+            _error = process.StandardError.ReadToEndAsync();
         }
-        return new Outcome(process.ExitCode, output.Result, error.Result);
+
+        public Outcome WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not quit within {timeout.TotalSeconds} s.");
+            }
+            return new Outcome(_process.ExitCode, _output.Result, _error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }

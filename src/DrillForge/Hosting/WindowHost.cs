@@ -51,7 +51,8 @@ public static class WindowHost
         var (seconds, screenshotPath, dataFolder) = (plan.Options.Seconds, plan.Options.ScreenshotPath, plan.DataFolder);
         var world = session.World;
         using var stop = StopSignals.QuitOn(world);
-        PointerInput.Of(world).Device = new RaylibPointer();
+        using var pointer = new RaylibPointer();
+        PointerInput.Of(world).Device = pointer;
         using var audio = AudioSystem.Of(world);
         audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock, error);
         HapticFlash.Install(world);
@@ -84,6 +85,7 @@ public static class WindowHost
             }
             display.Resize(window.Width, window.Height);
             window.TargetFrameRate = world.TargetFrameRate;
+            pointer.Poll();
             if (!closing) world.Step(window.FrameTime);
             bool last = closing || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
             if (last && screenshotPath is not null) shot = screenshotPath;

@@ -120,12 +120,16 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True when DejaVu Sans Bold was loaded, false when raylib's built-in font stands in.</summary>
     public bool HasTrueTypeFont => _font.IsTrueType;
 
-    /// <summary>The desktop keys pressed since the last frame.</summary>
+    /// <summary>
+    /// The desktop keys pressed since the last frame, in order. They come from raylib's queue of presses, which
+    /// also holds a tap released before the frame's poll (the key's state alone would miss it).
+    /// </summary>
     public IReadOnlyList<WindowCommand> ReadCommands()
     {
         _commands.Clear();
-        foreach (var (key, command) in Keys)
-            if (RaylibApi.IsKeyPressed(key)) _commands.Add(command);
+        for (var key = (KeyboardKey)RaylibApi.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RaylibApi.GetKeyPressed())
+            foreach (var (bound, command) in Keys)
+                if (bound == key) _commands.Add(command);
         return _commands;
     }
 

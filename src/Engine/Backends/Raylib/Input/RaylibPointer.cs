@@ -7,11 +7,35 @@ namespace DrillForge.Engine.Backends.Raylib.Input;
 
 /// <summary>
 /// The mouse as the finger: the left button touches. Raylib keeps only the button's state at each frame's event
-/// poll, so a press and release within one frame (a scripted click) goes unseen; scripts hold the button a moment.
+/// poll, so a press and release within one frame (a touchpad tap, a scripted click) would go unseen. A press the
+/// X server reported since the last frame, with the pointer on the window, holds the finger down where the
+/// pointer is for this frame; if the button is already up again, it comes up in the next.
 /// </summary>
-public sealed class RaylibPointer : IPointerDevice
+public sealed class RaylibPointer : IPointerDevice, IDisposable
 {
-    public Vector2 Position => RaylibApi.GetMousePosition();
+    readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
+    Vector2? _pressedAt;
+    bool _down;
 
-    public bool IsDown => RaylibApi.IsMouseButtonDown(MouseButton.Left);
+    public Vector2 Position => _pressedAt ?? RaylibApi.GetMousePosition();
+
+    public bool IsDown => _down;
+
+    /// <summary>Reads the button for the coming frame; the window host calls it once a frame, before the world steps.</summary>
+    public void Poll()
+    {
+        _pressedAt = _presses is not null && _presses.TakePresses() > 0 ? PointerOnWindow() : null;
+        _down = RaylibApi.IsMouseButtonDown(MouseButton.Left) || _pressedAt is not null;
+    }
+
+    /// <summary>The pointer in window pixels as the X server has it now (raylib's may be a poll behind), if it is on the window.</summary>
+    Vector2? PointerOnWindow()
+    {
+        if (!_presses!.TryPointer(out int x, out int y)) return null;
+        var point = new Vector2(x, y) - RaylibApi.GetWindowPosition();
+        bool inside = point.X >= 0 && point.Y >= 0 && point.X < RaylibApi.GetScreenWidth() && point.Y < RaylibApi.GetScreenHeight();
+        return inside ? point : null;
+    }
+
+    public void Dispose() => _presses?.Dispose();
 }

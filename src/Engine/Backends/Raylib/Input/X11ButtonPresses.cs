@@ -1,0 +1,142 @@
+using System.Runtime.InteropServices;
+
+namespace DrillForge.Engine.Backends.Raylib.Input;
+
+/// <summary>
+/// Presses of the left mouse button as the X server reports them, one by one, through a connection of our own
+/// (XInput 2 raw events on the root window). The window library keeps only the button's state at each poll, so
+/// a press and release between two polls is lost there; here every press is counted. Where there is no X server
+/// or no XInput 2 (a Wayland session, say) it reports nothing and the state alone is used.
+/// </summary>
+internal sealed unsafe class X11ButtonPresses : IDisposable
+{
+    const int GenericEvent = 35;
+    const int XiAllDevices = 0;
+    const int XiRawButtonPress = 15;
+    const int XiRawButtonRelease = 16;
+    const int LeftButton = 1;
+    const int EventSize = 192;
+
+    // XGenericEventCookie and XIRawEvent on 64-bit Linux
+    const int CookieExtension = 32;
+    const int CookieEvType = 36;
+    const int CookieData = 48;
+    const int RawDeviceId = 48;
+    const int RawSourceId = 52;
+    const int RawDetail = 56;
+
+    nint _display;
+    readonly int _opcode;
+
+    X11ButtonPresses(nint display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>A listener on the X server the window is on, or null where there is none to be had.</summary>
+    public static X11ButtonPresses? TryOpen()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            nint display = X11.XOpenDisplay(0);
+            if (display == 0) return null;
+            if (!X11.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || !SelectRawButtons(display))
+            {
+                X11.XCloseDisplay(display);
+                return null;
+            }
+            return new X11ButtonPresses(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    static bool SelectRawButtons(nint display)
+    {
+        int major = 2, minor = 2;
+        if (Xi.XIQueryVersion(display, ref major, ref minor) != 0) return false;
+        byte* bits = stackalloc byte[4];
+        new Span<byte>(bits, 4).Clear();
+        bits[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
+        bits[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
+        var mask = new XIEventMask { DeviceId = XiAllDevices, MaskLength = 4, Mask = bits };
+        if (Xi.XISelectEvents(display, X11.XDefaultRootWindow(display), &mask, 1) != 0) return false;
+        X11.XFlush(display);
+        return true;
+    }
+
+    /// <summary>Left-button presses that arrived since the last call.</summary>
+    public int TakePresses()
+    {
+        int presses = 0;
+        byte* e = stackalloc byte[EventSize];
+        while (_display != 0 && X11.XPending(_display) > 0)
+        {
+            X11.XNextEvent(_display, e);
+            if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _opcode) continue;
+            if (X11.XGetEventData(_display, e) == 0) continue;
+            byte* raw = *(byte**)(e + CookieData);
+            // a press reaches the root once per physical device; the master's copy repeats it
+            bool fromDevice = *(int*)(raw + RawDeviceId) == *(int*)(raw + RawSourceId);
+            if (*(int*)(e + CookieEvType) == XiRawButtonPress && *(int*)(raw + RawDetail) == LeftButton && fromDevice) presses++;
+            X11.XFreeEventData(_display, e);
+        }
+        return presses;
+    }
+
+    /// <summary>Where the pointer is now on the screen the X server shows, in its pixels.</summary>
+    public bool TryPointer(out int x, out int y)
+    {
+        x = y = 0;
+        if (_display == 0) return false;
+        nint root = X11.XDefaultRootWindow(_display);
+        return X11.XQueryPointer(_display, root, out _, out _, out x, out y, out _, out _, out _);
+    }
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        X11.XCloseDisplay(_display);
+        _display = 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    // results the game has no use for are declared void: X reports its errors through its own handler
+    static class X11
+    {
+        const string Library = "libX11.so.6";
+
+        [DllImport(Library)] public static extern nint XOpenDisplay(nint name);
+        [DllImport(Library)] public static extern void XCloseDisplay(nint display);
+        [DllImport(Library)] public static extern nint XDefaultRootWindow(nint display);
+        [DllImport(Library)] public static extern void XFlush(nint display);
+        [DllImport(Library)] public static extern int XPending(nint display);
+        [DllImport(Library)] public static extern void XNextEvent(nint display, byte* xevent);
+        [DllImport(Library)] public static extern int XGetEventData(nint display, byte* cookie);
+        [DllImport(Library)] public static extern void XFreeEventData(nint display, byte* cookie);
+        [DllImport(Library)]
+        public static extern bool XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY,
+            out int windowX, out int windowY, out uint buttons);
+        [DllImport(Library, CharSet = CharSet.Ansi, BestFitMapping = false)]
+        public static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+    }
+
+    static class Xi
+    {
+        const string Library = "libXi.so.6";
+
+        [DllImport(Library)] public static extern int XIQueryVersion(nint display, ref int major, ref int minor);
+        [DllImport(Library)] public static extern int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
+    }
+}
