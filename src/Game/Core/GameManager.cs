@@ -47,9 +47,11 @@ public sealed class GameManager : InstanceManager<GameManager>
 
     public void OnFinish()
     {
+        // every block the vehicle touches ends the level again; the publisher hears of its completion once
+        bool first = !isFinish;
         isStart = false;
         isFinishLine = true;
         isFinish = true;
-        PublisherSdk.Of(World).LevelCompleted(data.levelCount);
+        if (first) PublisherSdk.Of(World).LevelCompleted(data.levelCount);
     }
 }

@@ -78,13 +78,15 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_finished_level_reports_completion_with_the_started_number_and_stays_stopped()
+    public void A_finished_level_reports_completion_once_with_the_started_number_and_stays_stopped()
     {
         Launch();
         var manager = _world.FindFirst<GameManager>()!;
         manager.isStart = true;
         EventManager.Broadcast(GameEvent.OnFinish);
+        EventManager.Broadcast(GameEvent.OnFinish);
         Assert.Equal((false, true, true), (manager.isStart, manager.isFinishLine, manager.isFinish));
+        Assert.Single(Sdk(), l => l.Contains("\"call\":\"levelCompleted\""));
         Assert.Contains(Sdk(), l => l.Contains("\"call\":\"levelCompleted\"") && l.Contains("\"level\":1"));
     }
 }
