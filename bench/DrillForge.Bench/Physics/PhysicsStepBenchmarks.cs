@@ -9,7 +9,8 @@ namespace DrillForge.Bench.Physics;
 /// <summary>
 /// One frame of one physics step in a runner-sized level: about 2,000 colliders along a 400 m track (solid boxes and
 /// trigger gates), 150 colliders moved by code and 50 rigid bodies, 100 nails in flight through the gates, one mesh
-/// collider of 16,000 triangles (the wood) and a drill ray on it.
+/// collider of 16,000 triangles (the wood) and a drill ray on it; and the same with the code-moved triggers resting
+/// most of the time.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
@@ -95,11 +96,20 @@ public class PhysicsStepBenchmarks
     [Benchmark]
     public bool Step() => Frame();
 
-    bool Frame()
+    /// <summary>The code-moved triggers move once every 30 steps and rest in between (nails still fly).</summary>
+    [Benchmark]
+    public bool StepWithTriggersMostlyResting() => Frame(moveTriggers: _frame % 30 == 0);
+
+    /// <summary>Nothing moved by code: only the rigid bodies settle and spin.</summary>
+    [Benchmark]
+    public void StepAtRest() => _world.Step(0.02f);
+
+    bool Frame(bool moveTriggers = true)
     {
         _frame++;
         float sway = MathF.Sin(_frame * 0.05f) * 0.02f;
-        foreach (var t in _moved) t.Position += new Vector3(sway, 0, 0.05f);
+        if (moveTriggers)
+            foreach (var t in _moved) t.Position += new Vector3(sway, 0, 0.05f);
         foreach (var t in _nails)
         {
             var p = t.Position + new Vector3(0, 0, 0.4f);

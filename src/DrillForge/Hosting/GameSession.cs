@@ -50,5 +50,6 @@ public sealed class GameSession : IDisposable
         EventManager.BroadcastObserver = null;
         if (GameWorld.Current == World) GameWorld.Current = null;
         World.Trace.Dispose();
+        World.Close();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DrillForge.Engine.Scene;
 using Jitter2.Collision.Shapes;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace DrillForge.Engine.Physics;
 
@@ -15,28 +14,22 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps but does not push bodies. May change at run time.</summary>
     public bool isTrigger;
 
-    internal PhysicsWorld? Physics;
-    internal List<RigidBodyShape> Shapes = new();
-    internal JRigidBody? OwnBody;
-    internal RigidBody? Attachment;
-    internal long SeenVersion;
-    internal bool SeenTrigger;
-    internal bool Moved;
+    // copies made by spawning share field values, so a record another collider was given is not this one's
+    ColliderState? _state;
 
-    /// <summary>The Jitter body carrying the shapes: the object's rigid body, or a static one of its own.</summary>
-    internal JRigidBody Body => Attachment?.Body ?? OwnBody!;
+    /// <summary>The physics world's record of this collider while it is in a world, else null.</summary>
+    internal ColliderState? State
+    {
+        get => _state is { } s && ReferenceEquals(s.Collider, this) ? s : null;
+        set => _state = value;
+    }
+
+    internal PhysicsWorld? Physics => State?.Physics;
 
     internal virtual bool IsMesh => false;
 
-    /// <summary>Copies made by spawning share field values; each joins the world with state of its own.</summary>
-    internal virtual void ResetPhysicsState()
-    {
-        Shapes = new List<RigidBodyShape>();
-        OwnBody = null;
-        Attachment = null;
-        SeenTrigger = isTrigger;
-        Moved = true;
-    }
+    /// <summary>Forgets what the shapes were last built from, so a copy builds its own when it joins a world.</summary>
+    internal virtual void ResetShapeCache() { }
 
     /// <summary>True when fields or scale differ from what the current shapes were built from.</summary>
     internal virtual bool ShapeOutdated(Vector3 scale) => false;
@@ -60,10 +53,10 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Shapes.Count == 0 || Physics is null) return (Transform.Position, Transform.Position);
+            if (State is not { Shapes.Count: > 0 } state) return (Transform.Position, Transform.Position);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            foreach (var s in Shapes)
+            foreach (var s in state.Shapes)
             {
                 var box = s.WorldBoundingBox;
                 min = Vector3.Min(min, box.Min);

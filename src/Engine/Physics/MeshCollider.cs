@@ -20,9 +20,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool IsMesh => true;
 
-    internal override void ResetPhysicsState()
+    internal override void ResetShapeCache()
     {
-        base.ResetPhysicsState();
         Geometry = new MeshColliderGeometry();
         _builtMesh = null;
     }
@@ -38,7 +37,7 @@ public sealed class MeshCollider : Collider
 
     /// <summary>True when only corner positions changed since the last build, so the triangles can be refreshed in place.</summary>
     internal bool CanRefreshInPlace(Vector3 scale) =>
-        mesh is not null && ReferenceEquals(mesh, _builtMesh) && scale == _builtScale && Shapes.Count > 0 && Geometry.SameTopology(mesh);
+        mesh is not null && ReferenceEquals(mesh, _builtMesh) && scale == _builtScale && State is { Shapes.Count: > 0 } && Geometry.SameTopology(mesh);
 
     internal void MarkBuilt(Vector3 scale)
     {

@@ -16,12 +16,8 @@ public sealed class RigidBody : Component
     public bool isKinematic;
     public float mass = 1f;
 
-    internal PhysicsWorld? Physics;
-    internal JRigidBody? Body;
-    internal long SeenVersion;
-    internal bool AppliedGravity;
-    internal bool AppliedKinematic;
-    internal float AppliedMass;
+    // copies made by spawning share field values, so a record another body was given is not this one's
+    BodyState? _state;
     Vector3 _velocity;
     Vector3 _angularVelocity;
 
@@ -65,13 +61,17 @@ public sealed class RigidBody : Component
         Body.SetActivationState(true);
     }
 
-    internal (Vector3 Linear, Vector3 Angular) PendingVelocities => (_velocity, _angularVelocity);
-
-    internal void ResetPhysicsState()
+    /// <summary>The physics world's record of this body while it is in a world, else null.</summary>
+    internal BodyState? State
     {
-        Body = null;
-        Physics = null;
+        get => _state is { } s && ReferenceEquals(s.RigidBody, this) ? s : null;
+        set => _state = value;
     }
+
+    internal PhysicsWorld? Physics => State?.Physics;
+    internal JRigidBody? Body => State?.Body;
+
+    internal (Vector3 Linear, Vector3 Angular) PendingVelocities => (_velocity, _angularVelocity);
 
     protected internal override void OnActivated() => PhysicsWorld.Of(World).Add(this);
 

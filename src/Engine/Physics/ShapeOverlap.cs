@@ -14,10 +14,11 @@ internal sealed class ShapeOverlap(DynamicTree tree)
         if (a.IsMesh && b.IsMesh) return false;
         if (a.IsMesh) return ConvexAgainstMesh(b, a);
         if (b.IsMesh) return ConvexAgainstMesh(a, b);
-        var bodyA = a.Body;
-        var bodyB = b.Body;
-        foreach (var sa in a.Shapes)
-            foreach (var sb in b.Shapes)
+        var (stateA, stateB) = (a.State!, b.State!);
+        var bodyA = stateA.Body;
+        var bodyB = stateB.Body;
+        foreach (var sa in stateA.Shapes)
+            foreach (var sb in stateB.Shapes)
                 if (BoxesTouch(sa.WorldBoundingBox, sb.WorldBoundingBox) &&
                     NarrowPhase.Overlap(sa, sb, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
                     return true;
@@ -26,9 +27,10 @@ internal sealed class ShapeOverlap(DynamicTree tree)
 
     bool ConvexAgainstMesh(Collider convex, Collider mesh)
     {
-        var convexBody = convex.Body;
-        var meshBody = mesh.Body;
-        foreach (var shape in convex.Shapes)
+        var convexState = convex.State!;
+        var convexBody = convexState.Body;
+        var meshBody = mesh.State!.Body;
+        foreach (var shape in convexState.Shapes)
         {
             _nearby.Clear();
             var box = shape.WorldBoundingBox;

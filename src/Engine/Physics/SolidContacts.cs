@@ -18,7 +18,7 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
 
     readonly record struct Touch(Collider First, Collider Second, int Start, int Count);
 
-    public void Collect(List<RigidBody> bodies)
+    public void Collect(List<BodyState> bodies)
     {
         _visited.Clear();
         _touches.Clear();
@@ -26,7 +26,7 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
         foreach (var r in bodies)
         {
             var body = r.Body;
-            if (body is null || body.MotionType != MotionType.Dynamic) continue;
+            if (body.MotionType != MotionType.Dynamic) continue;
             foreach (var arbiter in body.Contacts)
                 if (_visited.Add(arbiter)) Read(arbiter);
         }
@@ -44,7 +44,7 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
         var b = ownerOfShape(data.Key.Key2);
         if (a is null || b is null || a.isTrigger || b.isTrigger) return;
         JRigidBody body1 = arbiter.Body1;
-        if (!ReferenceEquals(a.Body, body1)) (a, b) = (b, a);
+        if (!ReferenceEquals(a.State!.Body, body1)) (a, b) = (b, a);
         bool aIsFirst = a.Serial < b.Serial;
         int start = _points.Count;
         Vector3 origin = body1.Position;

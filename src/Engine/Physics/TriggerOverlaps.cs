@@ -27,9 +27,9 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
         _step++;
         foreach (var m in moved)
         {
-            if (m.Physics is null) continue;
+            if (m.State is not { } state) continue;
             _tested.Clear();
-            foreach (var shape in m.Shapes)
+            foreach (var shape in state.Shapes)
             {
                 _candidates.Clear();
                 var box = shape.WorldBoundingBox;
@@ -46,7 +46,7 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
             }
         }
         foreach (var p in _pairs)
-            if (!p.First.Moved && !p.Second.Moved && (p.First.isTrigger || p.Second.isTrigger)) p.SeenStep = _step;
+            if (!Moved(p.First) && !Moved(p.Second) && (p.First.isTrigger || p.Second.isTrigger)) p.SeenStep = _step;
     }
 
     /// <summary>Sends enter, stay and exit calls for this step's pairs and drops the pairs that ended.</summary>
@@ -90,6 +90,8 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
             if (p.Involves(c)) { Drop(p); any = true; }
         if (any) RemoveForgotten();
     }
+
+    static bool Moved(Collider c) => c.State is { Moved: true };
 
     static bool Live(OverlapPair p) => p.First.Physics is not null && p.Second.Physics is not null;
 

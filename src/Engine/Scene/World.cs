@@ -128,6 +128,16 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>
+    /// Ends the world: its services let go of what they hold outside managed memory (Jitter2's buffers, a sound
+    /// device). A world that is simply dropped leaves that to the finalizers.
+    /// </summary>
+    public void Close()
+    {
+        foreach (var system in _systems)
+            if (system is IDisposable disposable) disposable.Dispose();
+    }
+
     // ----- creation -----
 
     public SceneObject CreateObject(string name, Transform? parent = null)

@@ -1,0 +1,174 @@
+using System.Numerics;
+using DrillForge.Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace DrillForge.Engine.Physics;
+
+// Colliders and rigid bodies joining and leaving, and the Jitter bodies that carry their shapes.
+public sealed partial class PhysicsWorld
+{
+    readonly List<int> _movedTriangles = new();
+    bool[] _movedVertices = [];
+
+    internal void Add(Collider c)
+    {
+        c.ResetShapeCache();
+        var state = new ColliderState(this, c) { SeenVersion = c.Transform.Version };
+        c.State = state;
+        c.CreateShapes(c.Transform.LossyScale, state.Shapes);
+        Host(state, AttachedBodyOf(c));
+        Insert(_colliders, state, static s => s.Collider.Serial);
+        _moved.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.State is not { } state || !ReferenceEquals(state.Physics, this)) return;
+        _triggers.Forget(c);
+        Unhost(state);
+        _colliders.Remove(state);
+        _moved.Remove(c);
+        c.State = null;
+    }
+
+    internal void Add(RigidBody r)
+    {
+        var body = _jitter.CreateRigidBody();
+        var state = new BodyState(this, r, body)
+        {
+            SeenVersion = r.Transform.Version,
+            AppliedGravity = r.useGravity,
+            AppliedKinematic = r.isKinematic,
+        };
+        r.State = state;
+        body.Position = r.Transform.Position;
+        body.Orientation = r.Transform.Rotation;
+        body.AffectedByGravity = r.useGravity;
+        body.MotionType = r.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var (linear, angular) = r.PendingVelocities;
+        body.Velocity = linear;
+        body.AngularVelocity = angular;
+        Insert(_bodies, state, static s => s.RigidBody.Serial);
+        foreach (var c in CollidersOn(r.SceneObject))
+        {
+            Unhost(c);
+            Host(c, state);
+        }
+        ApplyMass(state);
+    }
+
+    internal void Remove(RigidBody r)
+    {
+        if (r.State is not { } state || !ReferenceEquals(state.Physics, this)) return;
+        foreach (var c in CollidersOn(r.SceneObject))
+            if (ReferenceEquals(c.Attachment, state))
+            {
+                Unhost(c);
+                Host(c, null);
+            }
+        _jitter.Remove(state.Body);
+        _bodies.Remove(state);
+        r.State = null;
+    }
+
+    IEnumerable<ColliderState> CollidersOn(SceneObject obj)
+    {
+        foreach (var c in obj.Components.ToArray())
+            if (c is Collider { State: { } state } && ReferenceEquals(state.Physics, this)) yield return state;
+    }
+
+    BodyState? AttachedBodyOf(Collider c)
+    {
+        var components = c.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody { State: { } state } && ReferenceEquals(state.Physics, this)) return state;
+        return null;
+    }
+
+    /// <summary>Puts the collider's shapes (kept when it moves between bodies) on the rigid body, or on a static body of its own.</summary>
+    void Host(ColliderState c, BodyState? rigidBody)
+    {
+        c.Attachment = rigidBody;
+        JRigidBody body;
+        if (rigidBody is null)
+        {
+            body = _jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = c.Collider.Transform.Position;
+            body.Orientation = c.Collider.Transform.Rotation;
+            c.OwnBody = body;
+        }
+        else body = rigidBody.Body;
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in c.Shapes) _owners[s.ShapeId] = c.Collider;
+        if (rigidBody is not null) ApplyMass(rigidBody);
+        MarkMoved(c);
+    }
+
+    void Unhost(ColliderState c)
+    {
+        var body = c.Body;
+        foreach (var s in c.Shapes) _owners.Remove(s.ShapeId);
+        body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (c.OwnBody is not null) _jitter.Remove(c.OwnBody);
+        else if (c.Attachment is not null) ApplyMass(c.Attachment);
+        c.OwnBody = null;
+        c.Attachment = null;
+    }
+
+    void Reshape(ColliderState state, Vector3 scale)
+    {
+        if (state.Collider is MeshCollider mesh && mesh.CanRefreshInPlace(scale))
+        {
+            RefreshTriangles(state, mesh);
+            mesh.MarkBuilt(scale);
+            return;
+        }
+        var rigidBody = state.Attachment;
+        Unhost(state);
+        state.Shapes = new List<RigidBodyShape>();
+        state.Collider.CreateShapes(scale, state.Shapes);
+        Host(state, rigidBody);
+    }
+
+    void RefreshTriangles(ColliderState state, MeshCollider c)
+    {
+        var geometry = c.Geometry;
+        if (_movedVertices.Length < geometry.VertexCount) _movedVertices = new bool[geometry.VertexCount];
+        _movedTriangles.Clear();
+        geometry.MoveCorners(c.mesh!, c.Transform.LossyScale, _movedTriangles, _movedVertices);
+        foreach (int t in _movedTriangles) _jitter.DynamicTree.Update(state.Shapes[t]);
+        if (state.Attachment is not null) state.Body.SetActivationState(true);
+    }
+
+    static void ApplyMass(BodyState state)
+    {
+        var r = state.RigidBody;
+        var body = state.Body;
+        state.AppliedMass = r.mass;
+        float mass = MathF.Max(r.mass, 1e-4f);
+        bool convexOnly = body.Shapes.Count > 0;
+        foreach (var s in body.Shapes)
+            if (s is MeshTriangleShape) { convexOnly = false; break; }
+        if (convexOnly) body.SetMassInertia(mass);
+        else body.SetMassInertia(JSymmetricMatrix.Identity * (mass / 6f), mass);
+    }
+
+    /// <summary>Inserts in creation order (serials only grow, so nearly always at the end).</summary>
+    static void Insert<T>(List<T> list, T item, Func<T, long> serial)
+    {
+        long own = serial(item);
+        int i = list.Count;
+        while (i > 0 && serial(list[i - 1]) > own) i--;
+        list.Insert(i, item);
+    }
+
+    Collider? OwnerOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && _owners.TryGetValue(s.ShapeId, out var c) ? c : null;
+
+    Collider? OwnerOfShape(ulong shapeId) => _owners.TryGetValue(shapeId, out var c) ? c : null;
+}

@@ -1,0 +1,143 @@
+using DrillForge.Engine.Scene;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace DrillForge.Engine.Physics;
+
+// Keeping Jitter2 in step with the transforms and fields that code writes, and the bodies' poses written back.
+public sealed partial class PhysicsWorld
+{
+    readonly List<Arbiter> _arbiters = new();
+    long _syncedFrame = -1;
+    long _syncedStep = -1;
+    bool _shapeChangePending;
+
+    /// <summary>Brings colliders and bodies up to date with transforms and fields written by code.</summary>
+    void Sync()
+    {
+        _syncedFrame = _world.Clock.FrameCount;
+        _syncedStep = _steps;
+        _shapeChangePending = false;
+        foreach (var r in _bodies) SyncBody(r);
+        foreach (var c in _colliders) SyncCollider(c);
+    }
+
+    void EnsureSynced()
+    {
+        if (_shapeChangePending || _syncedFrame != _world.Clock.FrameCount || _syncedStep != _steps) Sync();
+    }
+
+    void SyncBody(BodyState state)
+    {
+        var r = state.RigidBody;
+        var body = state.Body;
+        if (r.useGravity != state.AppliedGravity)
+        {
+            state.AppliedGravity = r.useGravity;
+            body.AffectedByGravity = r.useGravity;
+            body.SetActivationState(true);
+        }
+        if (r.isKinematic != state.AppliedKinematic)
+        {
+            state.AppliedKinematic = r.isKinematic;
+            body.MotionType = r.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.SetActivationState(true);
+        }
+        if (r.mass != state.AppliedMass) ApplyMass(state);
+        long version = state.Transform.Version;
+        if (version == state.SeenVersion) return;
+        state.SeenVersion = version;
+        Place(body, state.Transform);
+        MarkAttachedMoved(state);
+    }
+
+    /// <summary>Moves a body to the transform's pose; each Jitter2 pose write refreshes bounds, so skip unchanged parts.</summary>
+    static void Place(JRigidBody body, Transform transform)
+    {
+        JVector position = transform.Position;
+        JQuaternion rotation = transform.Rotation;
+        if (body.Position != position) body.Position = position;
+        var current = body.Orientation;
+        if (current.X != rotation.X || current.Y != rotation.Y || current.Z != rotation.Z || current.W != rotation.W) body.Orientation = rotation;
+    }
+
+    void SyncCollider(ColliderState state)
+    {
+        var c = state.Collider;
+        var transform = state.Transform;
+        long version = transform.Version;
+        bool poseChanged = version != state.SeenVersion;
+        if (poseChanged || state.Moved)
+        {
+            var scale = transform.LossyScale;
+            if (c.ShapeOutdated(scale)) Reshape(state, scale);
+        }
+        else if (state.IsMesh && c.ShapeOutdated(transform.LossyScale)) Reshape(state, transform.LossyScale);
+        if (poseChanged)
+        {
+            state.SeenVersion = version;
+            if (state.OwnBody is { } own)
+            {
+                // Moving a static body wakes its neighbours and costs twice as much as moving a kinematic one.
+                if (own.MotionType == MotionType.Static) own.MotionType = MotionType.Kinematic;
+                Place(own, transform);
+            }
+            MarkMoved(state);
+        }
+        if (c.isTrigger != state.SeenTrigger)
+        {
+            state.SeenTrigger = c.isTrigger;
+            DropSolidContacts(state.Body);
+            MarkMoved(state);
+        }
+    }
+
+    void WriteBackBodies()
+    {
+        foreach (var state in _bodies)
+        {
+            var body = state.Body;
+            if (!body.IsActive || body.MotionType == MotionType.Static) continue;
+            var transform = state.Transform;
+            transform.Position = body.Position;
+            transform.Rotation = body.Orientation;
+            state.SeenVersion = transform.Version;
+            MarkAttachedMoved(state);
+        }
+    }
+
+    void MarkAttachedMoved(BodyState body)
+    {
+        var components = body.RigidBody.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { State: { } collider } && ReferenceEquals(collider.Attachment, body))
+            {
+                collider.SeenVersion = collider.Transform.Version;
+                MarkMoved(collider);
+            }
+    }
+
+    void MarkMoved(ColliderState state)
+    {
+        if (state.Moved) return;
+        state.Moved = true;
+        _moved.Add(state.Collider);
+    }
+
+    /// <summary>A shape change asked for explicitly is seen by the very next query.</summary>
+    internal void MarkShapeChanged(Collider c)
+    {
+        if (c.State is not { } state || !ReferenceEquals(state.Physics, this)) return;
+        MarkMoved(state);
+        _shapeChangePending = true;
+    }
+
+    void DropSolidContacts(JRigidBody body)
+    {
+        _arbiters.Clear();
+        _arbiters.AddRange(body.Contacts);
+        foreach (var a in _arbiters) _jitter.Remove(a);
+        body.SetActivationState(true);
+    }
+}
