@@ -106,6 +106,8 @@ public sealed partial class PlayerController : InstanceManager<PlayerController>
 
     void ReachedDrillDoor()
     {
+        // a vehicle already stopped at its door (batteries handed onto it can touch the door again) stays with that area
+        if (isSpiralDrillBefore || isSpiralDrill) return;
         EventManager.Broadcast(GameEvent.OnSpiralDrillBefore);
         Invoke(nameof(SpiralDrillBeforeDelay), batteryBedOffDuration + DoorStopWait);
     }

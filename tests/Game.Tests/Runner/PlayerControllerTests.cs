@@ -100,6 +100,21 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Touching_the_door_again_while_stopped_at_it_starts_no_second_drill_phase()
+    {
+        using var f = new RunnerFixture();
+        f.Start();
+        var door = f.World.CreateObject("Door");
+        door.Tag = Tags.SpiralDrillDoor;
+
+        f.Player.Entered(door);
+        f.Seconds(0.4f);
+        f.Player.Entered(door);
+
+        Assert.Single(f.Broadcasts, b => b.Event == GameEvent.OnSpiralDrillBefore);
+    }
+
+    [Fact]
     public void Leaving_a_drill_area_returns_to_running_after_the_return_move()
     {
         using var f = new RunnerFixture();
