@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 using DrillForge.Game.Drilling;
@@ -80,13 +81,13 @@ public class DrillPhaseTests
     }
 
     [Theory]
-    [InlineData(1, 0.04f, 0.02f, 0.05f, 0.03f)]
-    [InlineData(5, 0.085f, 0.028f, 0.13f, 0.065f)]
-    [InlineData(11, 0.18f, 0.09f, 0.22f, 0.12f)]
-    [InlineData(12, 0.12f, 0.1f, 0.3f, 0.2f)]
-    [InlineData(0, 0.12f, 0.1f, 0.3f, 0.2f)]
+    [InlineData(1, 0.04f, 0f, 0.02f, 0.05f, 0.03f)]
+    [InlineData(5, 0.085f, 40f, 0.028f, 0.13f, 0.065f)]
+    [InlineData(11, 0.18f, 100f, 0.09f, 0.22f, 0.12f)]
+    [InlineData(12, 0.12f, 25f, 0.1f, 0.3f, 0.2f)]
+    [InlineData(0, 0.12f, 25f, 0.1f, 0.3f, 0.2f)]
     public void The_door_level_picks_the_drill_settings_and_other_levels_keep_the_ones_before(
-        int doorLevel, float radius, float rayOffset, float shavingWidth, float shavingOffsetX)
+        int doorLevel, float radius, float blend, float rayOffset, float shavingWidth, float shavingOffsetX)
     {
         using var f = new RunnerFixture();
         var rig = new DrillRig(f);
@@ -95,11 +96,14 @@ public class DrillPhaseTests
         f.Player.meshDeformRadiusPos = 0.1f;
         rig.ShavingTemplate.Transform.LocalScale = new Vector3(0.3f, 0.05f, 0.05f);
         rig.ShavingTemplate.GetComponent<FollowScraper>()!.offset = new Vector3(0.2f, -0.08f, -0.05f);
+        var blade = rig.Scraper.GetComponent<MeshRenderer>()!.Mesh;
+        blade.BlendWeight = 25f;
         f.Player.spiralDoorLevel = doorLevel;
 
         EventManager.Broadcast(GameEvent.OnSpiralDrill);
 
         Assert.Equal(radius, f.Player.meshDeformRadius);
+        Assert.Equal(blend, blade.BlendWeight);
         Assert.Equal(rayOffset, f.Player.meshDeformRadiusPos);
         Assert.Equal(new Vector3(shavingWidth, 0.05f, 0.05f), rig.ShavingTemplate.Transform.LocalScale);
         Assert.Equal(new Vector3(shavingOffsetX, -0.08f, -0.05f), rig.ShavingTemplate.GetComponent<FollowScraper>()!.offset);

@@ -5,6 +5,7 @@ using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 using DrillForge.Game.Drilling;
+using DrillForge.Game.Runner;
 
 namespace DrillForge.Game.Tests.Runner;
 
@@ -26,6 +27,8 @@ internal sealed class DrillRig
             Stack = f.World.CreateObject("Stack", Bed).Transform;
             Scraper = f.World.CreateObject("Scraper", f.Vehicle.Transform);
             Scraper.Transform.LocalPosition = new Vector3(0f, 0.36f, -0.8f);
+            Scraper.AddComponent<MeshRenderer>().shape = MeshShape.Box;
+            Scraper.AddComponent<SpatulaBlade>();
             Scraper.SetActive(false);
             Tip = f.World.CreateObject("Tip", Scraper.Transform).Transform;
             Tip.LocalPosition = new Vector3(0f, 0f, -0.05f);
