@@ -6,10 +6,11 @@ namespace DrillForge.Engine.Rendering;
 
 /// <summary>
 /// The scenery of a loaded scene that never changes, merged per look and per place into a few meshes so it is drawn
-/// with a few draw calls. Scenery is an opaque mesh renderer on an object that, up to its root, carries nothing but
-/// renderers and colliders: nothing of the game can move or recolour it through a behaviour of its own. A member
-/// that changes all the same (moved, recoloured, hidden, destroyed, a new mesh) leaves its batch at the next check
-/// and is drawn on its own from then on, so the picture never lags behind the world.
+/// with a few draw calls. Scenery is an opaque mesh renderer on an object that, up to its root, has nothing that
+/// runs every frame or step (no behaviour with a per-frame call, no rigid body): what lives and moves stays out. A
+/// member that changes all the same (moved by a tween or a hit, recoloured, hidden, destroyed, given a new mesh)
+/// leaves its batch at the next check and is drawn on its own from then on, so the picture never lags behind the
+/// world; each member can cost its batch one re-merge at most.
 /// </summary>
 public sealed class StaticScenery
 {
@@ -88,7 +89,7 @@ public sealed class StaticScenery
         if (renderer.DrawnColor.A < 1f || renderer.DrawnMesh is not { ActiveVertexCount: > 0 }) return false;
         for (var t = renderer.Transform; t is not null; t = t.Parent)
             foreach (var c in t.SceneObject.Components)
-                if (c is not (MeshRenderer or Collider)) return false;
+                if (c is RigidBody || ComponentHooks.RunsEachFrame(c.GetType())) return false;
         return true;
     }
 }

@@ -20,6 +20,9 @@ internal static class ComponentHooks
 
     public static Hook Of(Type type) => Cache.GetOrAdd(type, Compute);
 
+    /// <summary>Whether components of the class have a call in every frame or physics step.</summary>
+    public static bool RunsEachFrame(Type type) => (Of(type) & (Hook.EveryFrame | Hook.LateFrame | Hook.PhysicsStep)) != 0;
+
     static Hook Compute(Type type)
     {
         var hooks = Hook.None;

@@ -7,7 +7,13 @@ namespace DrillForge.Engine.Tests.Rendering;
 
 public class StaticSceneryTests
 {
-    sealed class Mover : Component;
+    sealed class Mover : Component
+    {
+        protected internal override void EveryFrame() => Transform.Position += Vector3.UnitX;
+    }
+
+    /// <summary>Acts once and never again, like a tint set at the start.</summary>
+    sealed class Tint : Component;
 
     static MeshRenderer Box(World world, string name, Vector3 at, Color color, Transform? parent = null)
     {
@@ -25,12 +31,15 @@ public class StaticSceneryTests
         var world = new World();
         var rail = Box(world, "Rail", new Vector3(1, 0, 2), Color.White);
         rail.SceneObject.AddComponent<BoxCollider>();
+        rail.SceneObject.AddComponent<Tint>();
         var lamp = Box(world, "Lamp", new Vector3(3, 0, 3), new Color(1, 0, 0));
         var far = Box(world, "Far tree", new Vector3(0, 0, 200), Color.White);
         var glass = Box(world, "Glass", new Vector3(0, 0, 4), new Color(1, 1, 1, 0.5f));
         var toy = world.CreateObject("Toy");
         toy.AddComponent<Mover>();
         var voxel = Box(world, "Voxel", new Vector3(2, 0, 2), Color.White, toy.Transform);
+        var crate = Box(world, "Crate", new Vector3(2, 1, 2), Color.White);
+        crate.SceneObject.AddComponent<RigidBody>();
 
         var scenery = new StaticScenery();
         scenery.Gather(world);
@@ -38,7 +47,7 @@ public class StaticSceneryTests
         Assert.Equal(2, scenery.Batches.Count);
         Assert.True(StaticScenery.IsMerged(rail) && StaticScenery.IsMerged(lamp) && StaticScenery.IsMerged(far));
         Assert.False(StaticScenery.IsMerged(glass));
-        Assert.False(StaticScenery.IsMerged(voxel));
+        Assert.False(StaticScenery.IsMerged(voxel) || StaticScenery.IsMerged(crate));
 
         var near = scenery.Batches.Single(b => b.Mesh.Vertices.Length == 48);
         var (min, max) = near.Mesh.DrawBounds;
