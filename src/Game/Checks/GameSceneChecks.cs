@@ -12,5 +12,7 @@ public static class GameSceneChecks
         new GateGroupCheck(),
         new FinishRowsCheck(),
         new FairRateGateCheck(),
+        new DrillAreaCheck(),
+        new WorkshopLayersCheck(),
     ];
 }

@@ -31,9 +31,11 @@ public sealed class SpiralDrillDoor : InstanceManager<SpiralDrillDoor>
     protected override void FirstFrame()
     {
         UpdatePercent();
-        var parent = Transform.Parent;
-        positionCount = parent is null || parent.GetChild(0) == Transform ? 0 : 1;
+        positionCount = PositionOf(Transform);
     }
+
+    /// <summary>The drill area a door belongs to: 0 when it is its parent's first child (or has no parent), else 1.</summary>
+    public static int PositionOf(Transform door) => door.Parent is not { } parent || parent.GetChild(0) == door ? 0 : 1;
 
     protected override void EveryFrame() => UpdatePercent();
 

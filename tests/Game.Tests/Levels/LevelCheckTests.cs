@@ -109,6 +109,29 @@ public sealed class LevelCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_second_drill_area_built_like_the_first_is_named_by_its_door_and_its_stack()
+    {
+        Break("Level_2.json", "\"use\": \"DrillDoorSecond\"", "\"use\": \"DrillDoor\"");
+        var problems = Validate();
+        Assert.Contains(problems, line => line.StartsWith("Scenes/Level_2.json: object \"DrillArea_2/DrillDoor/Door\", component SpiralDrillDoor: a second door of drill area 0", StringComparison.Ordinal));
+        Assert.Contains(problems, line => line.StartsWith("Scenes/Level_2.json: object \"DrillArea_2/DrillDoor/Stack\", component BatteryStackArea, field \"positionCount\": 0 is taken", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_vehicle_that_would_pass_the_first_drill_area_by_is_named()
+    {
+        Break("Level_2.json", "\"playerSpeed\": 3", "\"playerSpeed\": 3, \"spiralAreaCount\": 1");
+        Assert.Contains("Scenes/Level_2.json: object \"Carrier/Player\", component PlayerController, field \"spiralAreaCount\": starts at 1: the vehicle would pass the first drill area by", Validate());
+    }
+
+    [Fact]
+    public void A_workshop_slot_off_the_slot_layer_is_named()
+    {
+        Break("Merge_Scene.json", "\"layer\": \"Slot\",", "\"layer\": \"Default\",");
+        Assert.Contains(Validate(), line => line.StartsWith("Scenes/Merge_Scene.json: object \"", StringComparison.Ordinal) && line.Contains("field \"layer\": a slot must be on the \"Slot\" layer"));
+    }
+
+    [Fact]
     public void A_boot_scene_without_its_loader_is_named()
     {
         Break("Boot.json", "{\"name\": \"SceneLoader\", \"components\": [{\"type\": \"SceneLoader\"}]},", "");
