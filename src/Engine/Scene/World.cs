@@ -201,21 +201,13 @@ public sealed class World
     }
 
     /// <summary>Deep copy of <paramref name="template"/>; a copy of a template starts active.</summary>
-    public SceneObject Spawn(SceneObject template, Transform? parent = null)
-    {
-        _buildDepth++;
-        SceneObject copy;
-        try
-        {
-            copy = ObjectCopier.Copy(this, template, parent);
-            if (template.IsTemplate) copy.SetActiveSilently(true);
-        }
-        finally { _buildDepth--; }
-        if (!IsBuilding) ActivateHierarchy(copy);
-        return copy;
-    }
+    public SceneObject Spawn(SceneObject template, Transform? parent = null) => SpawnCopy(template, parent, null);
 
-    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    /// <summary>A copy placed at <paramref name="position"/> and <paramref name="rotation"/> before its components wake.</summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        SpawnCopy(template, parent, (position, rotation));
+
+    SceneObject SpawnCopy(SceneObject template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         _buildDepth++;
         SceneObject copy;
@@ -223,8 +215,11 @@ public sealed class World
         {
             copy = ObjectCopier.Copy(this, template, parent);
             if (template.IsTemplate) copy.SetActiveSilently(true);
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
+            if (pose is var (position, rotation))
+            {
+                copy.Transform.Position = position;
+                copy.Transform.Rotation = rotation;
+            }
         }
         finally { _buildDepth--; }
         if (!IsBuilding) ActivateHierarchy(copy);
@@ -345,11 +340,14 @@ public sealed class World
     public TaggedObjects FindAllWithTag(string tag) => new(_objects, tag);
 
     /// <summary>Finds an object by name, or a path from a root object ("Canvas/WinPanel"); inactive ones too.</summary>
-    public SceneObject? FindByPath(string path)
+    public SceneObject? FindByPath(string path) => FindByPath(_objects, path);
+
+    /// <summary>The object at <paramref name="path"/> under the first root among <paramref name="objects"/> where the path leads somewhere.</summary>
+    internal static SceneObject? FindByPath(List<SceneObject> objects, string path)
     {
         int slash = path.IndexOf('/');
         string rootName = slash < 0 ? path : path[..slash];
-        foreach (var obj in _objects)
+        foreach (var obj in objects)
         {
             if (obj.IsDestroyed || obj.Transform.Parent is not null || obj.Name != rootName) continue;
             if (slash < 0) return obj;

@@ -222,18 +222,7 @@ internal sealed class SceneBuild
     }
 
     /// <summary>Objects of this scene first, so that a kept object of an earlier scene with the same name does not shadow them.</summary>
-    SceneObject? Find(string path)
-    {
-        int slash = path.IndexOf('/');
-        string rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in _roots)
-        {
-            if (root.Name != rootName) continue;
-            if (slash < 0) return root;
-            if (root.Transform.Find(path[(slash + 1)..]) is { } found) return found.SceneObject;
-        }
-        return _world.FindByPath(path);
-    }
+    SceneObject? Find(string path) => World.FindByPath(_roots, path) ?? _world.FindByPath(path);
 
     /// <summary>The object of <paramref name="copy"/> at the place <paramref name="target"/> has in <paramref name="template"/>.</summary>
     static SceneObject Counterpart(SceneObject target, SceneObject template, SceneObject copy)
