@@ -30,12 +30,14 @@ public static class WindowHost
     {
         string settingsPath = SettingsFile.PathIn(plan.DataFolder);
         var settings = SettingsFile.Load(settingsPath);
-        using var window = RaylibWindow.TryOpen(settings, out var problem);
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
+        using var window = RaylibWindow.TryOpen(settings, fontPath, out var problem);
         if (window is null)
         {
             error.WriteLine(NoDisplayMessage(problem ?? "no display"));
             return ExitCode.NoWindow;
         }
+        if (!window.HasTrueTypeFont) error.WriteLine($"DrillForge: the font {fontPath} could not be loaded; text is drawn in a plain built-in font.");
         window.UseIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"));
         using var session = GameSetup.Create(plan, error);
         bool muted = Play(window, settings, session, plan, error);

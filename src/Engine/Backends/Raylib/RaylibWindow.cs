@@ -33,15 +33,18 @@ public sealed class RaylibWindow : IDisposable
     int _windowedWidth, _windowedHeight;
     int _targetFrameRate = DefaultFrameRate;
 
-    RaylibWindow()
+    RaylibWindow(string fontPath)
     {
-        _font = new TextFont();
+        _font = new TextFont(fontPath);
         _scene = new SceneRenderer(_font);
         _screenUi = new ScreenUiRenderer(_font);
     }
 
-    /// <summary>Opens the window, or returns null with the reason when no display can be had.</summary>
-    public static RaylibWindow? TryOpen(Settings settings, out string? problem)
+    /// <summary>
+    /// Opens the window, or returns null with the reason when no display can be had. Text is drawn in the TrueType
+    /// font at <paramref name="fontPath"/>, or in raylib's built-in font when that file cannot be loaded.
+    /// </summary>
+    public static RaylibWindow? TryOpen(Settings settings, string fontPath, out string? problem)
     {
         problem = null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -69,7 +72,7 @@ public sealed class RaylibWindow : IDisposable
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetTargetFPS(DefaultFrameRate);
         RaylibApi.SetWindowMinSize(Settings.MinWindowSide * 9 / 16, Settings.MinWindowSide);
-        var window = new RaylibWindow();
+        var window = new RaylibWindow(fontPath);
         window.Place(settings);
         return window;
     }
@@ -117,7 +120,7 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFullScreen => RaylibApi.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>True when DejaVu Sans Bold was loaded, false when raylib's built-in font stands in.</summary>
+    /// <summary>True when the game's font was loaded, false when raylib's built-in font stands in.</summary>
     public bool HasTrueTypeFont => _font.IsTrueType;
 
     /// <summary>

@@ -5,8 +5,8 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace DrillForge.Engine.Backends.Raylib;
 
 /// <summary>
-/// The game's font: DejaVu Sans Bold rasterised large and filtered smoothly, so one atlas serves every size;
-/// raylib's built-in font where the file cannot be had.
+/// The game's font (the TrueType file it ships) rasterised large and filtered smoothly, so one atlas serves every
+/// size; raylib's built-in font where the file cannot be loaded.
 /// </summary>
 internal sealed class TextFont : IDisposable
 {
@@ -15,10 +15,9 @@ internal sealed class TextFont : IDisposable
 
     readonly bool _owned;
 
-    public TextFont()
+    public TextFont(string path)
     {
-        var path = FontFile.FindDejaVuSansBold();
-        if (path is not null)
+        if (File.Exists(path))
         {
             var font = RaylibApi.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
             if (RaylibApi.IsFontValid(font) && font.Texture.Id != 0)
