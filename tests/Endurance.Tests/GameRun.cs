@@ -30,6 +30,17 @@ internal sealed class GameRun : IDisposable
     public string TracePath => Path.Combine(Folder, "trace.jsonl");
     public string SaveFile => Path.Combine(DataDir, "GameData.txt");
 
+    /// <summary>The Release build of the game beside the build <see cref="GameProcess"/> finds.</summary>
+    static string ReleaseExecutable
+    {
+        get
+        {
+            var executable = new FileInfo(GameProcess.ExecutablePath);
+            var framework = executable.Directory!;
+            return Path.Combine(framework.Parent!.Parent!.FullName, "Release", framework.Name, executable.Name);
+        }
+    }
+
     /// <summary>Starts the game headless with a trace and <paramref name="args"/>.</summary>
     public static GameRun Start(params string[] args) =>
         Start(Directory.CreateTempSubdirectory("drillforge-endurance-").FullName, ownsFolder: true, args);
@@ -45,7 +56,7 @@ internal sealed class GameRun : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameProcess.ExecutablePath);
+        start.ArgumentList.Add(ReleaseExecutable);
         foreach (var a in new[] { "--headless", "--data-dir", Path.Combine(folder, "data"), "--trace", Path.Combine(folder, "trace.jsonl"), "--stats" }.Concat(args))
             start.ArgumentList.Add(a);
         return new GameRun(folder, Process.Start(start)!, ownsFolder);
