@@ -21,7 +21,7 @@ public class GameFrameBenchmarks
 
     public enum Moment { Running, FinishLine, Drilling, Workshop }
 
-    [Params(Moment.Running, Moment.FinishLine, Moment.Workshop)]
+    [Params(Moment.Running, Moment.FinishLine, Moment.Drilling, Moment.Workshop)]
     public Moment At { get; set; }
 
     GameSession _session = null!;
