@@ -40,7 +40,9 @@ public static partial class LevelFiles
             levels.Add(level);
             if (level.Name != Path.GetFileNameWithoutExtension(path))
                 throw new LayoutException($"{path}: \"name\" is \"{level.Name}\", the file is named {Path.GetFileName(path)}");
-            var scene = RunnerLevelLayout.Scene(level, frame);
+            JsonObject scene;
+            try { scene = RunnerLevelLayout.Scene(level, frame); }
+            catch (LayoutException e) { throw new LayoutException($"{path}: {e.Message}"); }
             var text = SceneJsonWriter.Write(scene, level.About.Prepend($"Laid out by tools/LevelLayout from levels/{level.Name}.json: change that file, not this one."));
             Put(Path.Combine(scenesDir, level.Name + ".json"), text, write, changed);
             sceneNames.Add(level.Name + ".json");
