@@ -82,7 +82,7 @@ public sealed class SaveManager : IFrameSystem, IDisposable
         }
         catch (InputFileException e) when (e.Problem == InputFileProblem.Unreadable)
         {
-            Hold($"DrillForge: could not read the save file {path} ({e.Message}); it is left as it is and play goes on unsaved until it can be read.");
+            Hold($"DrillForge: the save file {path} {e.Message}; it is left as it is and play goes on unsaved until it can be read.");
             return;
         }
         catch (InputFileException e)
