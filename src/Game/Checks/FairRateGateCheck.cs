@@ -32,5 +32,5 @@ public sealed class FairRateGateCheck : ISceneCheck
         }
     }
 
-    static float HalfWidth(BoxCollider collider) => MathF.Abs(collider.size.X * collider.Transform.LossyScale.X) / 2f;
+    internal static float HalfWidth(BoxCollider collider) => MathF.Abs(collider.size.X * collider.Transform.LossyScale.X) / 2f;
 }

@@ -13,6 +13,7 @@ public static class GameSceneChecks
         new FinishRowsCheck(),
         new FairRateGateCheck(),
         new DrillAreaCheck(),
+        new PassableBarriersCheck(),
         new WorkshopLayersCheck(),
     ];
 }

@@ -131,6 +131,22 @@ public sealed class LevelCheckTests : IDisposable
         Assert.Contains(Validate(), line => line.StartsWith("Scenes/Merge_Scene.json: object \"", StringComparison.Ordinal) && line.Contains("field \"layer\": a slot must be on the \"Slot\" layer"));
     }
 
+    [Theory]
+    [InlineData(new[] { -0.9, 0, 0.9 }, true)]
+    [InlineData(new[] { -0.8, 0.8 }, false)]
+    [InlineData(new[] { -0.6, 0.15 }, false)]
+    public void A_row_of_barriers_must_leave_a_way_through(double[] xs, bool named)
+    {
+        EditLevel(objects =>
+        {
+            var barriers = Children(objects, "Obstacles");
+            for (int i = 0; i < xs.Length; i++)
+                barriers.Add(JsonNode.Parse($$$"""{"name": "Wall_{{{i}}}", "use": "Obstacle", "position": [{{{xs[i]}}}, 0, 21]}"""));
+        });
+        bool found = Validate().Any(line => line.StartsWith("Scenes/Level_1.json: object \"Obstacles/Wall_0\", field \"position\": stands in a row of", StringComparison.Ordinal));
+        Assert.Equal(named, found);
+    }
+
     [Fact]
     public void A_boot_scene_without_its_loader_is_named()
     {
