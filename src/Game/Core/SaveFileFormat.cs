@@ -18,11 +18,11 @@ internal static class SaveFileFormat
     /// <summary>A level number no player reaches; it keeps the win panel's +1 far from overflowing.</summary>
     public const int MaxLevelCount = 1_000_000;
 
-    /// <summary>Fire rate at which the launcher already shoots every frame; more cannot be played.</summary>
-    public const float MaxFireRate = 24f;
+    /// <summary>The highest fire rate play knows: gates raise it no further, and past it the nails of a frame only pile up.</summary>
+    public const float MaxFireRate = 5f;
 
-    /// <summary>Nail lifetime in seconds past which nails only pile up out of sight.</summary>
-    public const float MaxFireRange = 10f;
+    /// <summary>The longest fire range (nail lifetime in seconds) play knows: gates raise it no further.</summary>
+    public const float MaxFireRange = 3f;
 
     sealed record Key(string Name, Action<Utf8JsonWriter, GameData> Write, Func<JsonElement, List<string>, Action<GameData>> Read);
 
