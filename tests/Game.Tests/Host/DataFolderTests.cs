@@ -79,4 +79,19 @@ public sealed class DataFolderTests : IDisposable
             Directory.GetFileSystemEntries(_run.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("untouched", File.ReadAllText(victim));
     }
+
+    [Fact]
+    public void A_save_with_a_fire_rate_of_a_thousand_plays_at_the_rate_gates_stop_at_with_one_warning()
+    {
+        File.WriteAllText(_run.SaveFile, """{"fireRateValueList": [1000, 1000, 1000], "FireRateLevel": 2}""");
+
+        _run.Headless(15f, "--autoplay");
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        Assert.Contains("\"fireRateValueList\" holds values above 5", Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var shotsPerFrame = _run.TraceLines().Where(l => l.Contains("\"kind\":\"sound\"") && l.Contains("\"clip\":\"throw\""))
+            .GroupBy(l => l[..l.IndexOf(",\"kind\"", StringComparison.Ordinal)]).Select(g => g.Count()).ToList();
+        Assert.NotEmpty(shotsPerFrame);
+        Assert.True(shotsPerFrame.Max() <= 1, $"{shotsPerFrame.Max()} shots in one frame");
+    }
 }
