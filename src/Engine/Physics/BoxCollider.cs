@@ -15,8 +15,17 @@ public sealed class BoxCollider : ConvexCollider
     private protected override RigidBodyShape CreateCentredShape(Vector3 scale, out JMatrix orientation)
     {
         orientation = JMatrix.Identity;
-        return new BoxShape(Vector3.Max(Abs(size * scale), new Vector3(1e-4f)));
+        return new BoxShape(ScaledSize(scale));
     }
+
+    private protected override bool Rescale(RigidBodyShape shape, Vector3 scale)
+    {
+        if (center != Vector3.Zero || shape is not BoxShape box) return false;
+        box.Size = ScaledSize(scale);
+        return true;
+    }
+
+    Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Abs(size * scale), new Vector3(1e-4f));
 
     public override Vector3 ClosestPoint(Vector3 point)
     {

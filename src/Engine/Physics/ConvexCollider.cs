@@ -38,6 +38,20 @@ public abstract class ConvexCollider : Collider, IDataChecked
 
     internal override bool ShapeOutdated(Vector3 scale) => Parameters != _built || scale != _builtScale;
 
+    /// <summary>
+    /// Gives the built shape a new scale in place when nothing else changed and the shape allows it, so a collider
+    /// whose object is scaled every step (a hit punch, a pop) makes no new shapes; false when it must be rebuilt.
+    /// </summary>
+    internal bool TryRescale(Vector3 scale, List<RigidBodyShape> shapes)
+    {
+        if (Parameters != _built || shapes.Count != 1 || !Rescale(shapes[0], scale)) return false;
+        _builtScale = scale;
+        return true;
+    }
+
+    /// <summary>Sets the scale on a shape this class built; false when the shape cannot take it in place.</summary>
+    private protected virtual bool Rescale(RigidBodyShape shape, Vector3 scale) => false;
+
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes)
     {
         _built = Parameters;

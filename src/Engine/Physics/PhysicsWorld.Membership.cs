@@ -128,6 +128,17 @@ public sealed partial class PhysicsWorld
             mesh.MarkBuilt(scale);
             return;
         }
+        if (state.Collider is ConvexCollider convex && convex.TryRescale(scale, state.Shapes))
+        {
+            foreach (var s in state.Shapes) _jitter.DynamicTree.Update(s);
+            if (state.Attachment is { } attached)
+            {
+                ApplyMass(attached);
+                state.Body.SetActivationState(true);
+            }
+            MarkMoved(state);
+            return;
+        }
         var rigidBody = state.Attachment;
         Unhost(state);
         state.Shapes = new List<RigidBodyShape>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace DrillForge.Engine.Scene;
 
@@ -92,12 +93,21 @@ internal static class ObjectCopier
         }
     }
 
+    /// <summary>
+    /// The fields of a component class that can hold references; plain values (numbers, vectors, colours) are
+    /// already right in the member-wise clone, and reading them would box each one at every spawn.
+    /// </summary>
     static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
             fields.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsInitOnly || !f.FieldType.IsValueType));
+                .Where(f => (!f.IsInitOnly || !f.FieldType.IsValueType) && MayHoldReferences(f.FieldType)));
         return fields.ToArray();
     });
+
+    static readonly MethodInfo ReferenceCheck = typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!;
+
+    static bool MayHoldReferences(Type type) =>
+        !type.IsValueType || (bool)ReferenceCheck.MakeGenericMethod(type).Invoke(null, null)!;
 }

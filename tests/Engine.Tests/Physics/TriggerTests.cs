@@ -34,6 +34,28 @@ public class TriggerTests
             nail.GetComponent<PhysicsLog>()!.Entries);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_scaled_in_place_meets_what_its_new_size_reaches_and_lets_go_when_it_shrinks(bool onABody)
+    {
+        var (f, gate, _) = GateAndNail(5f);
+        gate.Transform.Position = new Vector3(0, 0, 8f);
+        if (onABody) gate.AddComponent<RigidBody>().isKinematic = true;
+        var log = gate.GetComponent<PhysicsLog>()!;
+        f.Steps(2);
+        Assert.Empty(log.Entries);
+
+        gate.Transform.LocalScale = new Vector3(1f, 1f, 7f);
+        f.Steps(1);
+        gate.Transform.LocalScale = new Vector3(1f, 1f, 6.5f);
+        f.Steps(1);
+        gate.Transform.LocalScale = Vector3.One;
+        f.Steps(1);
+
+        Assert.Equal(["Enter:Gate<-Nail", "Stay:Gate<-Nail", "Exit:Gate<-Nail"], log.Entries);
+    }
+
     [Fact]
     public void Colliders_that_rest_inside_a_trigger_keep_reporting_stay()
     {
