@@ -16,7 +16,8 @@ internal sealed class SlabTriangles
     readonly Vector3[] _rest;
     readonly (int First, int Last)[] _strips;
     readonly int[] _coarseColumns;
-    readonly List<int> _indices = new();
+    readonly int[] _indices;
+    int _count;
 
     /// <param name="rest">The flat grid, row after row of <paramref name="columns"/> vertices; it decides which way triangles face.</param>
     public SlabTriangles(int rows, int columns, Vector3[] rest)
@@ -27,16 +28,21 @@ internal sealed class SlabTriangles
         for (int first = 0; first < rows - 1; first += StripRows) strips.Add((first, Math.Min(first + StripRows, rows - 1)));
         _strips = strips.ToArray();
         _coarseColumns = Sampled(0, columns - 1);
+        // every strip in full detail is the most there can be: a coarse or stitched stretch has fewer
+        _indices = new int[(rows - 1) * (columns - 1) * 6];
     }
 
     public int StripCount => _strips.Length;
 
     public (int First, int Last) Strip(int strip) => _strips[strip];
 
-    /// <summary>The triangle list with the strips marked in <paramref name="detailed"/> in full detail.</summary>
-    public int[] Build(bool[] detailed)
+    /// <summary>
+    /// Lays the triangle list with the strips marked in <paramref name="detailed"/> in full detail into
+    /// <see cref="Indices"/>, which is kept from call to call, and returns how many entries it uses.
+    /// </summary>
+    public int Build(bool[] detailed)
     {
-        _indices.Clear();
+        _count = 0;
         for (int s = 0; s < _strips.Length; s++)
         {
             var (first, last) = _strips[s];
@@ -57,8 +63,10 @@ internal sealed class SlabTriangles
                 else Coarse(a, b);
             }
         }
-        return _indices.ToArray();
+        return _count;
     }
+
+    public int[] Indices => _indices;
 
     /// <summary>Every second value from <paramref name="first"/>, and <paramref name="last"/> itself.</summary>
     static int[] Sampled(int first, int last)
@@ -104,8 +112,8 @@ internal sealed class SlabTriangles
     void Triangle(int a, int b, int c)
     {
         bool up = Vector3.Cross(_rest[b] - _rest[a], _rest[c] - _rest[a]).Y > 0f;
-        _indices.Add(a);
-        _indices.Add(up ? b : c);
-        _indices.Add(up ? c : b);
+        _indices[_count++] = a;
+        _indices[_count++] = up ? b : c;
+        _indices[_count++] = up ? c : b;
     }
 }

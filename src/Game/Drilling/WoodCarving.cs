@@ -54,8 +54,7 @@ public sealed class WoodCarving : Component
         ReadGrid(_rest);
         _triangles = new SlabTriangles(_zs.Length, _columns, _rest);
         _detailed = new bool[_triangles.StripCount];
-        _surface.Triangles = _triangles.Build(_detailed);
-        _surface.IndexCount = -1;
+        LayTriangles();
         renderer.Mesh = _surface;
     }
 
@@ -145,7 +144,13 @@ public sealed class WoodCarving : Component
             changed |= near != _detailed[s];
             _detailed[s] = near;
         }
-        if (changed) _surface!.Triangles = _triangles!.Build(_detailed);
+        if (changed) LayTriangles();
+    }
+
+    void LayTriangles()
+    {
+        _surface!.IndexCount = _triangles!.Build(_detailed);
+        _surface.Triangles = _triangles.Indices;
     }
 
     /// <summary>Smooth normals from the neighbours across and along, so the channel's walls shade round.</summary>

@@ -89,7 +89,8 @@ public class WoodCarvingTests
         var surface = renderer.DrawnMesh!;
         var edges = new Dictionary<(int, int), int>();
         var t = surface.Triangles;
-        for (int i = 0; i < t.Length; i += 3)
+        int used = surface.ActiveIndexCount;
+        for (int i = 0; i < used; i += 3)
             for (int k = 0; k < 3; k++)
             {
                 int a = t[i + k], b = t[i + (k + 1) % 3];
@@ -100,6 +101,6 @@ public class WoodCarvingTests
         bool OnBorder(int i) => MathF.Abs(MathF.Abs(v[i].X) - 0.5f) < 1e-4f || MathF.Abs(MathF.Abs(v[i].Z) - 1f) < 1e-4f;
         var open = edges.Where(e => e.Value == 1 && !(OnBorder(e.Key.Item1) && OnBorder(e.Key.Item2))).ToList();
         Assert.Empty(open);
-        Assert.True(t.Length < (51 - 1) * (101 - 1) * 6, "the slab far from the drill is drawn with fewer triangles");
+        Assert.True(used < (51 - 1) * (101 - 1) * 6, "the slab far from the drill is drawn with fewer triangles");
     }
 }
