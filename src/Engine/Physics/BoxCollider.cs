@@ -20,9 +20,19 @@ public sealed class BoxCollider : ConvexCollider
 
     private protected override bool Rescale(RigidBodyShape shape, Vector3 scale)
     {
-        if (center != Vector3.Zero || shape is not BoxShape box) return false;
-        box.Size = ScaledSize(scale);
-        return true;
+        switch (shape)
+        {
+            case BoxShape box when center == Vector3.Zero:
+                box.Size = ScaledSize(scale);
+                return true;
+            case TransformedShape { OriginalShape: BoxShape inner } moved when center != Vector3.Zero:
+                inner.Size = ScaledSize(scale);
+                // setting the offset last makes the outer shape take the new size into its bounds
+                moved.Translation = center * scale;
+                return true;
+            default:
+                return false;
+        }
     }
 
     Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Abs(size * scale), new Vector3(1e-4f));

@@ -34,24 +34,28 @@ public class TriggerTests
             nail.GetComponent<PhysicsLog>()!.Entries);
     }
 
+    // the nail rests at z = 5; the gate's box reaches it only at the grown scales, and with an offset centre only
+    // if the offset is scaled too
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_trigger_scaled_in_place_meets_what_its_new_size_reaches_and_lets_go_when_it_shrinks(bool onABody)
+    [InlineData(false, 8f, 0f, 7f, 6.5f)]
+    [InlineData(true, 8f, 0f, 7f, 6.5f)]
+    [InlineData(false, 9.5f, -1f, 3.2f, 3.1f)]
+    [InlineData(true, 9.5f, -1f, 3.2f, 3.1f)]
+    public void A_trigger_scaled_in_place_meets_what_its_new_size_reaches_and_lets_go_when_it_shrinks(bool onABody, float z, float centre, float grown, float stillGrown)
     {
         var (f, gate, _) = GateAndNail(5f);
-        gate.Transform.Position = new Vector3(0, 0, 8f);
+        gate.Transform.Position = new Vector3(0, 0, z);
+        gate.GetComponent<BoxCollider>()!.center = new Vector3(0, 0, centre);
         if (onABody) gate.AddComponent<RigidBody>().isKinematic = true;
         var log = gate.GetComponent<PhysicsLog>()!;
         f.Steps(2);
         Assert.Empty(log.Entries);
 
-        gate.Transform.LocalScale = new Vector3(1f, 1f, 7f);
-        f.Steps(1);
-        gate.Transform.LocalScale = new Vector3(1f, 1f, 6.5f);
-        f.Steps(1);
-        gate.Transform.LocalScale = Vector3.One;
-        f.Steps(1);
+        foreach (float scale in new[] { grown, stillGrown, 1f })
+        {
+            gate.Transform.LocalScale = new Vector3(1f, 1f, scale);
+            f.Steps(1);
+        }
 
         Assert.Equal(["Enter:Gate<-Nail", "Stay:Gate<-Nail", "Exit:Gate<-Nail"], log.Entries);
     }
