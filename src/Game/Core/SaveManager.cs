@@ -77,6 +77,7 @@ public sealed class SaveManager : IFrameSystem, IDisposable
         catch (InputFileException e) when (e.Problem == InputFileProblem.Missing)
         {
             _held = null;
+            _writer.Forget();
             SaveData(gameData);
             return;
         }

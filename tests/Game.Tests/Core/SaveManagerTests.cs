@@ -138,6 +138,18 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_removed_from_outside_is_made_again_by_the_next_load()
+    {
+        _saves.SaveData(_data);
+        _folder.SavedText();
+        File.Delete(_folder.SaveFile);
+
+        _saves.LoadData(_data);
+
+        Assert.Equal(Text(_data), _folder.SavedText());
+    }
+
+    [Fact]
     public void After_many_saves_in_a_row_the_file_holds_the_last_and_a_load_sees_it()
     {
         for (int money = 1; money <= 200; money++)
