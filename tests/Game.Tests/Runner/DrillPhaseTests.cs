@@ -133,9 +133,7 @@ public class DrillPhaseTests
         using var f = new RunnerFixture();
         var rig = new DrillRig(f);
         f.Start();
-        f.Player.spiralDoorLevel = 1;
-        f.Player.spiralDrillAreaPos = new Vector3(0f, 0f, -1.2f);
-        EventManager.Broadcast(GameEvent.OnSpiralDrill);
+        rig.BeginDrilling();
 
         f.Seconds(3f);
 
@@ -154,9 +152,7 @@ public class DrillPhaseTests
         using var f = new RunnerFixture();
         var rig = new DrillRig(f, woodLength: 1.5f);
         f.Start();
-        f.Player.spiralDoorLevel = 1;
-        f.Player.spiralDrillAreaPos = new Vector3(0f, 0f, -1.2f);
-        EventManager.Broadcast(GameEvent.OnSpiralDrill);
+        rig.BeginDrilling();
         f.Seconds(1.5f);
         Assert.True(f.Player.isSpiralDrillTrigger);
 
@@ -174,9 +170,7 @@ public class DrillPhaseTests
         using var f = new RunnerFixture();
         var rig = new DrillRig(f);
         f.Start();
-        f.Player.spiralDoorLevel = 1;
-        f.Player.spiralDrillAreaPos = new Vector3(0f, 0f, -1.2f);
-        EventManager.Broadcast(GameEvent.OnSpiralDrill);
+        rig.BeginDrilling();
         f.Seconds(1.5f);
         int collected = rig.Deformer.collectableVert.Count;
 

@@ -19,6 +19,7 @@ internal sealed class DrillRig
     public DrillRig(RunnerFixture f, float woodLength = 2f)
     {
         World = f.World;
+        _player = f.Player;
         f.Vehicle.Transform.Rotation = Euler.ToQuaternion(0f, 180f, 0f);
         f.World.Build(() =>
         {
@@ -69,6 +70,8 @@ internal sealed class DrillRig
     /// <summary>The slab lies low enough for the scraper tip to stay above it at every drilling attitude.</summary>
     public const float WoodTop = -0.27f;
 
+    readonly PlayerController _player;
+
     public World World { get; }
     public Transform Bed { get; private set; } = null!;
     public Transform Stack { get; private set; } = null!;
@@ -79,6 +82,14 @@ internal sealed class DrillRig
     public SceneObject Wood { get; private set; } = null!;
     public MeshDeformer Deformer { get; private set; } = null!;
     public SceneObject Floor { get; private set; } = null!;
+
+    /// <summary>Starts drilling at door level 1 from a drill spot just before the slab.</summary>
+    public void BeginDrilling()
+    {
+        _player.spiralDoorLevel = 1;
+        _player.spiralDrillAreaPos = new Vector3(0f, 0f, -1.2f);
+        EventManager.Broadcast(GameEvent.OnSpiralDrill);
+    }
 
     /// <summary>Puts <paramref name="count"/> batteries on the vehicle's bed, as the stack area leaves them.</summary>
     public List<SceneObject> LoadBatteries(int count)
