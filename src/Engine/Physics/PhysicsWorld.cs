@@ -32,7 +32,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public PhysicsWorld(World world)
     {
         _world = world;
-        _jitter = new JWorld { Gravity = DefaultGravity, SubstepCount = 2 };
+        // the regular solver's contact order varies from run to run, and with it a pile of tumbling batteries;
+        // the same seed and arguments must play the same game
+        _jitter = new JWorld { Gravity = DefaultGravity, SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic };
         _jitter.BroadPhaseFilter = new SolidPairsOnly(this);
         _triggers = new TriggerOverlaps(_jitter.DynamicTree, OwnerOf);
         _contacts = new SolidContacts(OwnerOfShape);
