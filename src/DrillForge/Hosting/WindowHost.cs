@@ -9,18 +9,18 @@ using DrillForge.Engine.Platform;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
+using DrillForge.Game.UI;
 
 namespace DrillForge.Hosting;
 
 /// <summary>
 /// Runs the game in a window: measured frame time, a world step, a drawn frame, until the window closes, the
-/// game quits or the asked seconds of game time have passed. Esc pauses, F11 toggles full screen, M mutes,
-/// F12 saves a screenshot into the data folder; the window's settings are kept beside the save file.
+/// game quits or the asked seconds of game time have passed. Esc and a lost focus open the pause menu, F11 toggles
+/// full screen, M mutes (an icon shows it), F12 saves a screenshot into the data folder (a toast names it); the
+/// window's settings are kept beside the save file.
 /// </summary>
 public static class WindowHost
 {
-    public const string PausedBanner = "Paused";
-
     public static string NoDisplayMessage(string reason) =>
         $"DrillForge: cannot open a window: {reason}. Run with --headless for no window, or under a virtual display: " +
         "xvfb-run -s \"-screen 0 1080x1920x24\" dotnet run --project src/DrillForge";
@@ -58,14 +58,13 @@ public static class WindowHost
         using var audio = AudioSystem.Of(world);
         audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock, error);
         HapticFlash.Install(world);
+        var overlay = DesktopOverlay.Install(world);
         var display = Display.Of(world);
         display.Resize(window.Width, window.Height);
         session.LoadStartScene();
         if (Camera.FindMain(world) is null) TestView.Build(world);
 
         audio.Muted = settings.Muted;
-        bool paused = false;
-        float resumeScale = 1f;
         while (true)
         {
             session.Stats.BeginFrame();
@@ -75,11 +74,8 @@ public static class WindowHost
             {
                 switch (command)
                 {
-                    case WindowCommand.TogglePause:
-                        paused = !paused;
-                        if (paused) { resumeScale = world.Clock.TimeScale; world.Clock.TimeScale = 0f; }
-                        else world.Clock.TimeScale = resumeScale;
-                        break;
+                    case WindowCommand.TogglePause: overlay.PauseMenu.Toggle(); break;
+                    case WindowCommand.FocusLost: overlay.PauseMenu.Open(); break;
                     case WindowCommand.ToggleFullScreen: window.ToggleFullScreen(); break;
                     case WindowCommand.ToggleMute: audio.ToggleMute(); break;
                     case WindowCommand.Screenshot: shot = NewScreenshotPath(dataFolder); break;
@@ -90,9 +86,11 @@ public static class WindowHost
             pointer.Poll();
             if (!closing) world.Step(window.FrameTime);
             bool last = closing || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
+            bool asked = shot is not null;
             if (last && screenshotPath is not null) shot = screenshotPath;
-            if (!window.Render(world, paused ? PausedBanner : null, shot) && shot is not null)
-                error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
+            bool saved = window.Render(world, shot);
+            if (!saved) error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
+            if (asked && !last) overlay.Toast.Show(saved ? $"Screenshot saved: {Path.GetFileName(shot)}" : "The screenshot could not be saved");
             session.Stats.EndFrame(window.DrawCalls);
             window.Present();
             session.Startup.FrameDone();

@@ -12,7 +12,7 @@ namespace DrillForge.Engine.Input;
 /// blocks the pointer (and the button it belongs to), else to the input area, else to the collider that the main
 /// camera sees under the pointer, whose components get <see cref="Component.PointerPressed"/>. Drags and the release
 /// go where the press went. Game code also reads the raw state here: position, held, went down, went up.
-/// While the game is paused nothing is handed on and the state keeps its last value.
+/// While the game is paused only buttons take the pointer (a pause menu's), and the state keeps its last value.
 /// </summary>
 public sealed class PointerInput : IFrameSystem
 {
@@ -20,6 +20,9 @@ public sealed class PointerInput : IFrameSystem
     readonly List<UiElement> _elements = new();
     Button? _pressedButton;
     InputArea? _pressedArea;
+    bool _paused;
+    bool _heldWhilePaused;
+    Button? _pausedButton;
     ColliderPointer? _colliders;
 
     public PointerInput(World world, IPointerDevice device)
@@ -46,7 +49,12 @@ public sealed class PointerInput : IFrameSystem
 
     void IFrameSystem.Input()
     {
-        if (_world.Clock.TimeScale == 0f) return;
+        if (_world.Clock.TimeScale == 0f)
+        {
+            PausedInput();
+            return;
+        }
+        _paused = false;
         var position = Device.Position;
         bool down = Device.IsDown;
         WentDown = down && !IsHeld;
@@ -66,14 +74,29 @@ public sealed class PointerInput : IFrameSystem
         _colliders = null;
     }
 
+    /// <summary>A press and release on one button clicks it; a finger already down when the pause began is no press.</summary>
+    void PausedInput()
+    {
+        if (!_paused) (_paused, _heldWhilePaused, _pausedButton) = (true, IsHeld, null);
+        var position = Device.Position;
+        bool down = Device.IsDown;
+        if (down && !_heldWhilePaused) _pausedButton = TopmostBlockingElement(position) is { } element ? PressableButton(element) : null;
+        if (!down && _heldWhilePaused)
+        {
+            var button = _pausedButton;
+            _pausedButton = null;
+            if (ReleasedOn(button, position)) button!.Click();
+        }
+        _heldWhilePaused = down;
+    }
+
     void Press(Vector2 position)
     {
         ForgetPress();
         var element = TopmostBlockingElement(position);
         if (element is not null)
         {
-            var button = element.SceneObject.GetComponentInParent<Button>();
-            if (button is not null && button.IsActiveAndEnabled && button.interactable) _pressedButton = button;
+            _pressedButton = PressableButton(element);
             return;
         }
         var area = _world.FindAll<InputArea>().LastOrDefault(a => a.IsActiveAndEnabled);
@@ -90,11 +113,18 @@ public sealed class PointerInput : IFrameSystem
         _colliders.Press(camera.ScreenPointToRay(position));
     }
 
+    static Button? PressableButton(UiElement element)
+    {
+        var button = element.SceneObject.GetComponentInParent<Button>();
+        return button is not null && button.IsActiveAndEnabled && button.interactable ? button : null;
+    }
+
+    bool ReleasedOn(Button? button, Vector2 position) =>
+        button.IsAlive() && button.Element is { } element && element.IsActiveAndEnabled && element.GetWindowRect(WindowSize).Contains(position);
+
     void Release(Vector2 position)
     {
-        if (_pressedButton.IsAlive() && _pressedButton.Element is { } element
-            && element.IsActiveAndEnabled && element.GetWindowRect(WindowSize).Contains(position))
-            _pressedButton.Click();
+        if (ReleasedOn(_pressedButton, position)) _pressedButton!.Click();
         if (_pressedArea.IsAlive() && _pressedArea.IsActiveAndEnabled) _pressedArea.Release();
         _colliders?.Release();
         ForgetPress();

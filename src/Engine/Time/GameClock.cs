@@ -9,6 +9,9 @@ public sealed class GameClock
     /// <summary>Duration of the current frame, clamped to <see cref="MaxFrameTime"/>.</summary>
     public float FrameTime { get; private set; }
 
+    /// <summary>The measured frame duration, clamped but not scaled: what overlays of a paused game fade by.</summary>
+    public float UnscaledFrameTime { get; private set; }
+
     /// <summary>Sum of all frame times so far.</summary>
     public float GameTime { get; private set; }
 
@@ -28,7 +31,8 @@ public sealed class GameClock
 
     internal void BeginFrame(float measured)
     {
-        FrameTime = Math.Clamp(measured, 0f, MaxFrameTime) * TimeScale;
+        UnscaledFrameTime = Math.Clamp(measured, 0f, MaxFrameTime);
+        FrameTime = UnscaledFrameTime * TimeScale;
         _preciseTime += FrameTime;
         GameTime = (float)_preciseTime;
         FrameCount++;

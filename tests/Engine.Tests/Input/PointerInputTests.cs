@@ -209,14 +209,34 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void Nothing_is_handed_on_while_the_game_is_paused()
+    public void While_the_game_is_paused_only_buttons_take_the_pointer()
     {
-        var s = new Screen();
+        var s = new Screen(withArea: false);
         s.Ui.World.Clock.TimeScale = 0f;
         s.Ui.Tap(OnButton);
         s.Ui.Tap(OffButton);
-        Assert.Equal((0, 0), (s.Clicks, s.AreaPresses));
+        Assert.Equal((1, 0), (s.Clicks, s.Box.Presses));
         Assert.False(s.Ui.Input.WentDown);
+        Assert.False(s.Ui.Input.IsHeld);
+    }
+
+    [Fact]
+    public void A_drag_held_into_a_pause_clicks_nothing_and_ends_at_the_input_area_after_it()
+    {
+        var s = new Screen();
+        s.Ui.Finger.PressAt(OffButton);
+        s.Ui.Frame();
+        s.Ui.World.Clock.TimeScale = 0f;
+        s.Ui.Finger.MoveTo(OnButton);
+        s.Ui.Frame();
+        s.Ui.Finger.Release();
+        s.Ui.Frame();
+        Assert.Equal((0, 1, 0), (s.Clicks, s.AreaPresses, s.AreaReleases));
+        Assert.Empty(s.Drags);
+
+        s.Ui.World.Clock.TimeScale = 1f;
+        s.Ui.Frame();
+        Assert.Equal((0, 1), (s.Clicks, s.AreaReleases));
     }
 
     [Fact]

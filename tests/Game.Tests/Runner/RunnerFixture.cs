@@ -86,6 +86,7 @@ internal sealed class RunnerFixture : IDisposable
     }
 
     public World World { get; }
+    public SaveFolder Saves => _saves;
     public GameData Data { get; }
     public GameManager Manager { get; private set; } = null!;
     public UIManager Ui { get; private set; } = null!;

@@ -32,6 +32,7 @@ public sealed class RaylibWindow : IDisposable
     readonly List<WindowCommand> _commands = new();
     int _windowedWidth, _windowedHeight;
     int _targetFrameRate = DefaultFrameRate;
+    bool _focused;
 
     RaylibWindow(string fontPath)
     {
@@ -124,8 +125,9 @@ public sealed class RaylibWindow : IDisposable
     public bool HasTrueTypeFont => _font.IsTrueType;
 
     /// <summary>
-    /// The desktop keys pressed since the last frame, in order. They come from raylib's queue of presses, which
-    /// also holds a tap released before the frame's poll (the key's state alone would miss it).
+    /// The desktop keys pressed since the last frame, in order, then a lost focus. The keys come from raylib's queue
+    /// of presses, which also holds a tap released before the frame's poll (the key's state alone would miss it). Focus
+    /// counts as lost only when the window had it: a window that never got it (no window manager) loses nothing.
     /// </summary>
     public IReadOnlyList<WindowCommand> ReadCommands()
     {
@@ -133,6 +135,9 @@ public sealed class RaylibWindow : IDisposable
         for (var key = (KeyboardKey)RaylibApi.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RaylibApi.GetKeyPressed())
             foreach (var (bound, command) in Keys)
                 if (bound == key) _commands.Add(command);
+        bool focused = RaylibApi.IsWindowFocused();
+        if (_focused && !focused) _commands.Add(WindowCommand.FocusLost);
+        _focused = focused;
         return _commands;
     }
 
@@ -155,16 +160,15 @@ public sealed class RaylibWindow : IDisposable
     public int DrawCalls => _scene.DrawCalls;
 
     /// <summary>
-    /// Draws one frame of the world with an optional centred banner (the pause notice), and saves it as a PNG
-    /// when <paramref name="screenshotPath"/> is given. Returns false when the screenshot could not be written.
-    /// Returns once the frame is fully drawn; <see cref="Present"/> then shows it.
+    /// Draws one frame of the world and saves it as a PNG when <paramref name="screenshotPath"/> is given. Returns
+    /// false when the screenshot could not be written. Returns once the frame is fully drawn; <see cref="Present"/>
+    /// then shows it.
     /// </summary>
-    public bool Render(World world, string? banner, string? screenshotPath)
+    public bool Render(World world, string? screenshotPath)
     {
         RaylibApi.BeginDrawing();
         _scene.Draw(world);
         _screenUi.Draw(world, new Vector2(Width, Height));
-        if (banner is not null) DrawBanner(banner);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Rlgl.DrawRenderBatchActive();
         OpenGl.Finish();
@@ -173,14 +177,6 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Shows the frame drawn last, waits for the target frame rate and reads the input of the next frame.</summary>
     public void Present() => RaylibApi.EndDrawing();
-
-    void DrawBanner(string text)
-    {
-        RaylibApi.DrawRectangle(0, 0, Width, Height, new Raylib_cs.Color(0, 0, 0, 110));
-        float size = Height / 14f;
-        var measured = _font.Measure(text, size);
-        _font.Draw(text, new Vector2((Width - measured.X) / 2f, (Height - measured.Y) / 2f), size, Raylib_cs.Color.White);
-    }
 
     static unsafe bool SaveScreenshot(string path)
     {

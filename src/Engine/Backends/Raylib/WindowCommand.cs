@@ -1,9 +1,9 @@
 namespace DrillForge.Engine.Backends.Raylib;
 
-/// <summary>Desktop keys the window host acts on.</summary>
+/// <summary>Desktop keys and window events the window host acts on.</summary>
 public enum WindowCommand
 {
-    /// <summary>Esc: pause or resume.</summary>
+    /// <summary>Esc: open or close the pause menu.</summary>
     TogglePause,
     /// <summary>F11.</summary>
     ToggleFullScreen,
@@ -11,4 +11,6 @@ public enum WindowCommand
     ToggleMute,
     /// <summary>F12: save a screenshot.</summary>
     Screenshot,
+    /// <summary>The window stopped being the one that takes the keys.</summary>
+    FocusLost,
 }
