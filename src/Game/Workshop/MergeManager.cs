@@ -27,9 +27,15 @@ public sealed class MergeManager : InstanceManager<MergeManager>, IDataChecked
     /// <summary>Every box on the board, in the order the boxes were created.</summary>
     public List<SceneObject> AllBoxes = new();
 
-    /// <summary>One template per level, in level order: a merge or a purchase looks its template up by the level.</summary>
+    /// <summary>
+    /// One template per level, in level order: a merge or a purchase looks its template up by the level. And the scene's
+    /// Add comes first.
+    /// </summary>
     public IEnumerable<(string? Field, string Problem)> DataProblems()
     {
+        // the board is restored by the Add's answer to OnStart, which it can only hear once it is enabled
+        if (World.FindFirst<Add>() is { } adder && adder.Serial > Serial)
+            yield return (null, $"comes before the Add on \"{adder.Name}\", which then misses the start and restores no saved boxes; put the Add first");
         int levels = Enum.GetValues<BoxLevel>().Length;
         if (AllBoxTemplates.Count != levels)
             yield return (nameof(AllBoxTemplates), $"needs {levels} templates, one per box level, but has {AllBoxTemplates.Count}");

@@ -33,4 +33,27 @@ public sealed class WorkshopSceneDataTests : IDisposable
         Assert.Contains($"Scenes/Merge_Scene.json: object \"Board\", component MergeManager, field \"AllBoxTemplates\": {problem}",
             _run.Error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
+
+    [Fact]
+    public void A_merge_manager_ahead_of_the_add_is_named_because_the_board_would_not_be_restored()
+    {
+        string scenes = Path.Combine(_run.Folder, "Scenes");
+        Directory.CreateDirectory(scenes);
+        string templates = string.Join(", ", Enumerable.Range(1, 8).Select(Box));
+        string references = string.Join(", ", Enumerable.Range(1, 8).Select(l => $"\"@Templates/Box_{l}\""));
+        File.WriteAllText(Path.Combine(scenes, "BuildList.json"), """["Boot.json"]""");
+        File.WriteAllText(Path.Combine(scenes, "Boot.json"), $$"""
+            { "templates": [ {{templates}} ],
+              "objects": [
+                { "name": "Board", "components": [ { "type": "MergeManager", "fields": { "AllBoxTemplates": [ {{references}} ] } } ] },
+                { "name": "Hatch", "components": [ { "type": "Add", "fields": { "AllSlotControllers": [ "@Slot" ] } } ] },
+                { "name": "Slot", "children": [ { "name": "Rest" } ], "components": [ { "type": "SlotController", "fields": { "StackPoint": "@Slot/Rest" } } ] } ] }
+            """);
+
+        _run.Run("--validate", "--scenes-dir", scenes);
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.Contains("Scenes/Boot.json: object \"Board\", component MergeManager: comes before the Add on \"Hatch\", which then misses the start and restores no saved boxes; put the Add first",
+            _run.Error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
 }
