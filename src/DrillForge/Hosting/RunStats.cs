@@ -67,11 +67,11 @@ public sealed class RunStats
         double realTime = wallSeconds > 0 ? world.Clock.GameTime / wallSeconds : 0;
         double measured = Math.Max(1, _frames);
         double peakMiB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        // one line, so a tool reads all of a run's figures with one match
+        string firstFrame = startup.FirstFrame is { } time ? string.Create(CultureInfo.InvariantCulture, $", first frame {time.TotalSeconds:0.000} s") : "";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: frames {frames}, game time {world.Clock.GameTime:0.000} s, wall time {wallSeconds:0.000} s, {realTime:0.0} x real time, " +
             $"frame p50 {FramePercentile(0.5):0.00} ms p99 {FramePercentile(0.99):0.00} ms max {_maxMilliseconds:0.00} ms, " +
-            $"draws {_draws / measured:0} per frame, alloc {_allocated / measured:0} B/frame, peak working set {peakMiB:0.0} MiB"));
-        if (startup.FirstFrame is { } firstFrame)
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: first frame done {firstFrame.TotalSeconds:0.000} s after the process started"));
+            $"draws {_draws / measured:0} per frame, alloc {_allocated / measured:0} B/frame, peak working set {peakMiB:0.0} MiB{firstFrame}"));
     }
 }

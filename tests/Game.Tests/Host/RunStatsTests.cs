@@ -31,4 +31,16 @@ public class RunStatsTests
         stats.Print(world, TimeSpan.FromSeconds(0.5), new StartupTime(), output);
         Assert.Matches(@"^stats: frames 2, game time 0\.033 s, wall time 0\.500 s, 0\.1 x real time, frame p50 2\.00 ms p99 4\.00 ms max 4\.00 ms, draws 20 per frame, alloc 200 B/frame, peak working set [0-9]+\.[0-9] MiB\r?\n$", output.ToString());
     }
+
+    [Fact]
+    public void A_run_that_finished_a_frame_ends_its_one_line_with_the_first_frame_time()
+    {
+        var startup = new StartupTime();
+        startup.FrameDone();
+        var output = new StringWriter();
+
+        new RunStats().Print(new World(), TimeSpan.FromSeconds(1), startup, output);
+
+        Assert.Matches(@"^stats: frames 0, .* MiB, first frame [0-9]+\.[0-9]{3} s\r?\n$", output.ToString());
+    }
 }
