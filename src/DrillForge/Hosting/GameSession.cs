@@ -48,7 +48,6 @@ public sealed class GameSession : IDisposable
         SaveManager.Of(World).Dispose();
         _folderLock?.Dispose();
         EventManager.BroadcastObserver = null;
-        if (GameWorld.Current == World) GameWorld.Current = null;
         World.Trace.Dispose();
         World.Close();
     }

@@ -55,7 +55,6 @@ public static class GameSetup
         EventManager.Clear();
         // only a traced run pays for describing every broadcast
         EventManager.BroadcastObserver = world.Trace.IsEnabled ? BusTrace.To(world.Trace) : null;
-        GameWorld.Current = world;
         GameRecord.Current = data;
         var folderLock = LockDataFolder(dataFolder);
         var saves = SaveManager.Install(world, dataFolder, message => error.WriteLine(message));

@@ -6,7 +6,14 @@ namespace DrillForge.Game.Core;
 /// <summary>The one audio player: plays every sound request of the bus and survives scene loads.</summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? instance { get; internal set; }
+    // one per thread, like the event bus: tests running side by side each have their own
+    [ThreadStatic] static AudioManager? t_instance;
+
+    public static AudioManager? instance
+    {
+        get => t_instance;
+        internal set => t_instance = value;
+    }
 
     [Required] public AudioSource? audioPlay;
 

@@ -6,16 +6,34 @@ namespace DrillForge.Game.Core;
 /// </summary>
 public static class EventManager
 {
-    static readonly HandlerTable<Action> eventTable = new();
-    static readonly HandlerTable<Action<object>> eventTableFloat = new();
-    static readonly HandlerTable<Action<object, object>> eventTableDouble = new();
-    static readonly HandlerTable<Action<object, object, object>> eventTableTriple = new();
-    static readonly HandlerTable<Action<object, object, object, object>> eventTableQuadra = new();
+    // One bus per thread: the game runs on one, and tests running side by side each have their own.
+    [ThreadStatic] static Tables? t_tables;
+
+    static Tables Bus => t_tables ??= new Tables();
+    static HandlerTable<Action> eventTable => Bus.None;
+    static HandlerTable<Action<object>> eventTableFloat => Bus.One;
+    static HandlerTable<Action<object, object>> eventTableDouble => Bus.Two;
+    static HandlerTable<Action<object, object, object>> eventTableTriple => Bus.Three;
+    static HandlerTable<Action<object, object, object, object>> eventTableQuadra => Bus.Four;
 
     /// <summary>
     /// Told of every broadcast before its handlers run, listeners or not; the host traces the bus with it.
     /// </summary>
-    internal static Action<GameEvent, IReadOnlyList<object>>? BroadcastObserver { get; set; }
+    internal static Action<GameEvent, IReadOnlyList<object>>? BroadcastObserver
+    {
+        get => Bus.Observer;
+        set => Bus.Observer = value;
+    }
+
+    sealed class Tables
+    {
+        public readonly HandlerTable<Action> None = new();
+        public readonly HandlerTable<Action<object>> One = new();
+        public readonly HandlerTable<Action<object, object>> Two = new();
+        public readonly HandlerTable<Action<object, object, object>> Three = new();
+        public readonly HandlerTable<Action<object, object, object, object>> Four = new();
+        public Action<GameEvent, IReadOnlyList<object>>? Observer;
+    }
 
     public static void AddHandler(GameEvent gameEvent, Action action) => eventTable.Add(gameEvent, action);
     public static void AddHandler(GameEvent gameEvent, Action<object> action) => eventTableFloat.Add(gameEvent, action);

@@ -6,7 +6,8 @@ namespace DrillForge.Game.Core;
 /// </summary>
 public static class GameRecord
 {
-    static GameData? current;
+    // one per thread, like the event bus: tests running side by side each have their own
+    [ThreadStatic] static GameData? current;
 
     public static GameData Current
     {

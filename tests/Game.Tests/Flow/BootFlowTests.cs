@@ -17,7 +17,6 @@ public sealed class BootFlowTests : IDisposable
     public void Dispose()
     {
         EventManager.Clear();
-        GameWorld.Current = null;
         _folder.Dispose();
     }
 
@@ -31,7 +30,6 @@ public sealed class BootFlowTests : IDisposable
         ]));
         _world.Trace.KeepLines();
         _saves = _folder.Install(_world);
-        GameWorld.Current = _world;
         _world.LoadSceneNow(0);
         for (int i = 0; i < 5; i++) _world.Step(1 / 60f);
     }

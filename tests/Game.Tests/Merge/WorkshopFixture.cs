@@ -30,7 +30,6 @@ internal sealed class WorkshopFixture : IDisposable
         EventManager.Clear();
         EventManager.BroadcastObserver = (e, values) => Broadcasts.Add((e, values.ToArray()));
         World = new World();
-        GameWorld.Current = World;
         Data = new GameData
         {
             totalMoney = 1000f,
@@ -207,7 +206,6 @@ internal sealed class WorkshopFixture : IDisposable
     {
         EventManager.Clear();
         EventManager.BroadcastObserver = null;
-        GameWorld.Current = null;
         _saves.Dispose();
     }
 }

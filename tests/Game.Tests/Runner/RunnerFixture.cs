@@ -29,7 +29,6 @@ internal sealed class RunnerFixture : IDisposable
         EventManager.BroadcastObserver = (e, values) => Broadcasts.Add((e, values.ToArray()));
         World = new World();
         _saves.Install(World);
-        GameWorld.Current = World;
         Data = new GameData
         {
             firePowerValueList = [1f, 1f, 2f, 3f],
@@ -138,7 +137,6 @@ internal sealed class RunnerFixture : IDisposable
     {
         EventManager.Clear();
         EventManager.BroadcastObserver = null;
-        GameWorld.Current = null;
         _saves.Dispose();
     }
 }
