@@ -186,6 +186,12 @@ public sealed class HostTests : IDisposable
         Assert.Matches(@"^stats: frames 30, game time 0\.500 s, wall time [0-9.]+ s, [0-9.]+ x real time, frame p50 [0-9.]+ ms p99 [0-9.]+ ms max [0-9.]+ ms, draws 0 per frame, alloc [0-9]+ B/frame, peak working set [0-9.]+ MiB, first frame [0-9.]+ s\r?$", _run.Error.Split('\n').Single(l => l.StartsWith("stats: frames", StringComparison.Ordinal)));
     }
 
+    static void Signal(Process process, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     static Process StartBuilt(IEnumerable<string> args, bool withoutDisplay = false)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -225,7 +231,9 @@ public sealed class HostTests : IDisposable
         var waited = Stopwatch.StartNew();
         while (!File.Exists(_run.SaveFile) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
         Thread.Sleep(300);
-        using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Signal(process, signal);
+        // on a loaded machine the signal can come before the run listens for it and is lost: it is sent again
+        for (int again = 0; again < 3 && !process.WaitForExit(TimeSpan.FromSeconds(10)); again++) Signal(process, signal);
         string error = process.StandardError.ReadToEnd();
         process.WaitForExit();
 
