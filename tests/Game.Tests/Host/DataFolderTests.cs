@@ -5,6 +5,7 @@ using DrillForge.Hosting;
 namespace DrillForge.Game.Tests.Host;
 
 /// <summary>The data folder as two copies of the game, a killed run and a hostile user leave it.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     readonly HostRun _run = new();

@@ -5,6 +5,7 @@ using DrillForge.Hosting;
 
 namespace DrillForge.Game.Tests.Host;
 
+[Collection(WholeGameRuns.Name)]
 public sealed class HostTests : IDisposable
 {
     readonly HostRun _run = new();

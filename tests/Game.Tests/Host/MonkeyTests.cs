@@ -1,5 +1,6 @@
 namespace DrillForge.Game.Tests.Host;
 
+[Collection(WholeGameRuns.Name)]
 public class MonkeyTests
 {
     [Fact]

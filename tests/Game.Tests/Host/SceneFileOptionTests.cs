@@ -2,6 +2,7 @@ using DrillForge.Hosting;
 
 namespace DrillForge.Game.Tests.Host;
 
+[Collection(WholeGameRuns.Name)]
 public sealed class SceneFileOptionTests : IDisposable
 {
     readonly HostRun _run = new();

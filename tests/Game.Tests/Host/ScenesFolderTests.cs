@@ -3,6 +3,7 @@ using DrillForge.Hosting;
 namespace DrillForge.Game.Tests.Host;
 
 /// <summary>A scenes folder a designer or a hostile user broke: the run exits 2 with the one line that says why.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class ScenesFolderTests : IDisposable
 {
     readonly HostRun _run = new();

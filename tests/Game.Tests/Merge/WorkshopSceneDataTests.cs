@@ -3,6 +3,7 @@ using DrillForge.Hosting;
 
 namespace DrillForge.Game.Tests.Merge;
 
+[Collection(WholeGameRuns.Name)]
 public sealed class WorkshopSceneDataTests : IDisposable
 {
     readonly HostRun _run = new();

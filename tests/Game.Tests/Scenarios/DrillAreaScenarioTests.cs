@@ -4,6 +4,7 @@ using DrillForge.Game.Tests.Host;
 namespace DrillForge.Game.Tests.Scenarios;
 
 /// <summary>The built-in player from an empty data folder through level 1's drill area and level 2's two.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class DrillAreaScenarioTests : IDisposable
 {
     readonly HostRun _run = new();

@@ -4,6 +4,7 @@ using DrillForge.Game.Tests.Host;
 namespace DrillForge.Game.Tests.Scenarios;
 
 /// <summary>The shipped scene files played headless through the pointer path, from boot to the workshop and back.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class RunnerLoopScenarioTests : IDisposable
 {
     readonly HostRun _run = new();

@@ -4,6 +4,7 @@ using DrillForge.Game.Tests.Host;
 namespace DrillForge.Game.Tests.Scenarios;
 
 /// <summary>The shipped workshop played headless by the built-in player through the pointer path.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class WorkshopScenarioTests : IDisposable
 {
     static readonly string[] StatKeys = ["FirePowerLevel", "FireRateLevel", "FireRangeLevel"];
