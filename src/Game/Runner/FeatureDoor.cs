@@ -114,6 +114,7 @@ public sealed class FeatureDoor : Component
         else greenParticle?.Play();
 
         var player = PlayerController.In(World)!;
+        float before = StatOf(player);
         switch (doorType)
         {
             case DoorType.FirePowerDoor: player.firePower = Applied(doorType, player.firePower, doorAmount); break;
@@ -121,6 +122,7 @@ public sealed class FeatureDoor : Component
             case DoorType.FireRangeDoor: player.fireRange = Applied(doorType, player.fireRange, doorAmount); break;
         }
         doorAmountText.text = AmountLabel(doorAmount);
+        if (Enum.IsDefined(doorType)) GatePopup.Show(this, player, before, StatOf(player));
     }
 
     /// <summary>
@@ -133,6 +135,13 @@ public sealed class FeatureDoor : Component
         DoorType.FireRateDoor => MathF.Min(stat + amount / 25f, 5f),
         DoorType.FireRangeDoor => MathF.Min(stat + amount / 100f, 3f),
         _ => stat,
+    };
+
+    float StatOf(PlayerController player) => doorType switch
+    {
+        DoorType.FirePowerDoor => player.firePower,
+        DoorType.FireRateDoor => player.fireRate,
+        _ => player.fireRange,
     };
 
     void DestroyDelay() => World.Destroy(SceneObject);

@@ -8,7 +8,7 @@ namespace DrillForge.Game.Tests.Runner;
 /// <summary>The shipped gate tells a good gate from a bad one by the shape on its sign, not only by colour.</summary>
 public class GateBadgeTests
 {
-    static FeatureDoor ShippedGate(RunnerFixture f, float amount)
+    internal static FeatureDoor ShippedGate(RunnerFixture f, float amount)
     {
         var scene = GameScenes.CreateLoader(null).Parse($$"""
             { "prefabs": ["Track"],

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using DrillForge.Engine.Rendering;
+using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
+
+namespace DrillForge.Game.Runner;
+
+/// <summary>
+/// The change a gate just made, floating up over the vehicle in the gate's colour ("Power +0.2"), or what a stat at
+/// zero or below means for the nails. It rises, fades and goes.
+/// </summary>
+public sealed class GatePopup : Component
+{
+    public const float Seconds = 1.4f;
+    const float FadeSeconds = 0.5f;
+    const float Height = 0.9f;
+    const float Rise = 0.5f;
+    const float FontSize = 0.32f;
+
+    WorldText? _label;
+    Color _color;
+    float _age;
+
+    /// <summary>Puts up the pop-up of <paramref name="door"/>, just applied: the vehicle's stat went from <paramref name="before"/> to <paramref name="after"/>.</summary>
+    public static void Show(FeatureDoor door, PlayerController player, float before, float after)
+    {
+        var obj = door.World.CreateObject("GatePopup", player.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, Height, 0f);
+        obj.AddComponent(new WorldText
+        {
+            text = Text(door.doorType, door.doorTypeText.text, door.doorAmount, before, after),
+            fontSize = FontSize,
+            color = ColorOf(door),
+        });
+        obj.AddComponent<GatePopup>();
+    }
+
+    /// <summary>
+    /// What the pop-up says: the stat's name and its change, signed, to two decimals at most. A stat taken to zero
+    /// or below says what that does to the nails; a good gate that could add nothing says the stat is at its top.
+    /// </summary>
+    public static string Text(DoorType type, string statName, float amount, float before, float after)
+    {
+        if (after <= 0f)
+        {
+            string effect = type switch
+            {
+                DoorType.FireRateDoor => "no more nails!",
+                DoorType.FireRangeDoor => "nails vanish at once!",
+                _ => "nails do no harm!",
+            };
+            return $"{statName} 0: {effect}";
+        }
+        var change = MathF.Round(after - before, 2);
+        if (change == 0f && amount > 0f) return $"{statName} max";
+        return $"{statName} {change.ToString("+0.##;-0.##;+0", CultureInfo.InvariantCulture)}";
+    }
+
+    /// <summary>
+    /// The colour of the look the gate shows now, green or red: its first solid part (the see-through panel's light
+    /// tint reads poorly over the track), else its first part made opaque.
+    /// </summary>
+    static Color ColorOf(FeatureDoor door)
+    {
+        var look = door.greenObject.ActiveInHierarchy ? door.greenObject : door.redObject;
+        Color? first = null;
+        foreach (var part in look.Transform.Children)
+        {
+            if (part.SceneObject.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            if (renderer.color.A >= 1f) return renderer.color;
+            first ??= renderer.color.WithAlpha(1f);
+        }
+        return first ?? Color.White;
+    }
+
+    protected override void OnCreated()
+    {
+        _label = GetComponent<WorldText>();
+        _color = _label?.color ?? Color.White;
+    }
+
+    protected override void EveryFrame()
+    {
+        _age += World.Clock.FrameTime;
+        if (_age >= Seconds)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        Transform.LocalPosition = new Vector3(0f, Height + Rise * _age / Seconds, 0f);
+        if (_label is not null) _label.color = _color.WithAlpha(Math.Clamp((Seconds - _age) / FadeSeconds, 0f, 1f));
+    }
+}

@@ -1,0 +1,47 @@
+using DrillForge.Engine.Rendering;
+using DrillForge.Engine.UI;
+using DrillForge.Game.Runner;
+
+namespace DrillForge.Game.Tests.Runner;
+
+public class GatePopupTests
+{
+    [Theory]
+    [InlineData(DoorType.FirePowerDoor, "Power", 10f, 1f, "Power +0.2")]
+    [InlineData(DoorType.FireRateDoor, "Fire Rate", -10f, 1f, "Fire Rate -0.4")]
+    [InlineData(DoorType.FireRangeDoor, "Range", 5f, 1f, "Range +0.05")]
+    [InlineData(DoorType.FireRangeDoor, "Range", 7f, 1.2f, "Range +0.07")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 0f, 1f, "Power +0")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 150f, 3f, "Power +2")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 20f, 5f, "Power max")]
+    [InlineData(DoorType.FireRateDoor, "Fire Rate", -25f, 1f, "Fire Rate 0: no more nails!")]
+    [InlineData(DoorType.FireRateDoor, "Fire Rate", -50f, 1f, "Fire Rate 0: no more nails!")]
+    [InlineData(DoorType.FirePowerDoor, "Power", -50f, 0.5f, "Power 0: nails do no harm!")]
+    [InlineData(DoorType.FireRangeDoor, "Range", -30f, 0.2f, "Range 0: nails vanish at once!")]
+    public void The_pop_up_says_the_change_or_what_a_stat_at_zero_means(DoorType type, string name, float amount, float before, string text)
+    {
+        float after = FeatureDoor.Applied(type, before, amount);
+        Assert.Equal(text, GatePopup.Text(type, name, amount, before, after));
+    }
+
+    [Theory]
+    [InlineData(12f, "Power +0.24", "#1DB954")]
+    [InlineData(-12f, "Power -0.24", "#E63946")]
+    public void Passing_a_gate_pops_its_change_over_the_vehicle_in_the_gates_colour_and_it_goes(float amount, string text, string color)
+    {
+        using var f = new RunnerFixture();
+        var door = GateBadgeTests.ShippedGate(f, amount);
+        f.Frames(1);
+
+        door.Entered(f.Vehicle);
+        f.Frames(1);
+
+        var popup = Assert.Single(f.World.FindAll<GatePopup>().ToList());
+        var label = popup.GetComponent<WorldText>()!;
+        Assert.Equal(f.Vehicle.Transform, popup.Transform.Parent);
+        Assert.Equal(text, label.text);
+        Assert.Equal(Color.FromHex(color), label.color);
+        f.Seconds(GatePopup.Seconds + 0.1f);
+        Assert.Empty(f.World.FindAll<GatePopup>().ToList());
+    }
+}
