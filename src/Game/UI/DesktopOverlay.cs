@@ -77,7 +77,7 @@ public sealed class DesktopOverlay
             color = Color.White,
         });
 
-    /// <summary>A speaker (a square and its wider cone) struck out, under the level box at the top right.</summary>
+    /// <summary>A speaker (a square and its wider cone) struck out, at the top right below the HUD and the workshop's hint.</summary>
     static void BuildMuteIcon(SceneObject root)
     {
         var world = root.World;
@@ -87,7 +87,7 @@ public sealed class DesktopOverlay
         {
             anchor = new Vector2(1f, 0f),
             pivot = new Vector2(1f, 0f),
-            position = new Vector2(-36f, 196f),
+            position = new Vector2(-36f, 290f),
             size = new Vector2(120f, 100f),
             color = Plate,
             blocksPointer = false,
