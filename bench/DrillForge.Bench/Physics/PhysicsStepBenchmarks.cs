@@ -81,16 +81,7 @@ public class PhysicsStepBenchmarks
         for (int z = 0; z <= cellsZ; z++)
             for (int x = 0; x <= cellsX; x++)
                 vertices[z * (cellsX + 1) + x] = new Vector3((x / (float)cellsX - 0.5f) * width, 0, (z / (float)cellsZ - 0.5f) * depth);
-        var triangles = new int[cellsX * cellsZ * 6];
-        int t = 0;
-        for (int z = 0; z < cellsZ; z++)
-            for (int x = 0; x < cellsX; x++)
-            {
-                int i = z * (cellsX + 1) + x;
-                triangles[t++] = i; triangles[t++] = i + cellsX + 1; triangles[t++] = i + 1;
-                triangles[t++] = i + 1; triangles[t++] = i + cellsX + 1; triangles[t++] = i + cellsX + 2;
-            }
-        return new Mesh { Vertices = vertices, Triangles = triangles };
+        return new Mesh { Vertices = vertices, Triangles = MeshShapes.GridTriangles(cellsX + 1, cellsZ + 1) };
     }
 
     [Benchmark]

@@ -115,6 +115,15 @@ public static class MeshShapes
                 normals[i] = Vector3.UnitY;
                 uvs[i] = new Vector2(u, v);
             }
+        return new Mesh { Name = "PlaneGrid", Vertices = vertices, Triangles = GridTriangles(columns, rows), Normals = normals, Uvs = uvs };
+    }
+
+    /// <summary>
+    /// Two triangles per cell of a grid of <paramref name="columns"/> × <paramref name="rows"/> vertices stored row
+    /// by row, wound to face +y when the columns run along +x and the rows along +z.
+    /// </summary>
+    public static int[] GridTriangles(int columns, int rows)
+    {
         var triangles = new int[(columns - 1) * (rows - 1) * 6];
         int t = 0;
         for (int z = 0; z < rows - 1; z++)
@@ -124,7 +133,7 @@ public static class MeshShapes
                 triangles[t++] = a; triangles[t++] = c; triangles[t++] = b;
                 triangles[t++] = b; triangles[t++] = c; triangles[t++] = d;
             }
-        return new Mesh { Name = "PlaneGrid", Vertices = vertices, Triangles = triangles, Normals = normals, Uvs = uvs };
+        return triangles;
     }
 
     /// <summary>A flat quad in the x–y plane facing −z, toward a camera that looks along +z.</summary>

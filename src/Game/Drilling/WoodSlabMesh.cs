@@ -77,16 +77,7 @@ public sealed class WoodSlabMesh : Component, IDataChecked
                 normals[i] = Vector3.UnitY;
                 colors[i] = Color.Lerp(lightWood, darkWood, Grain(xs[c], zs[r]));
             }
-        var triangles = new int[(columns - 1) * (rows - 1) * 6];
-        int t = 0;
-        for (int r = 0; r < rows - 1; r++)
-            for (int c = 0; c < columns - 1; c++)
-            {
-                int a = r * columns + c, b = a + 1, d = a + columns, e = d + 1;
-                triangles[t++] = a; triangles[t++] = d; triangles[t++] = b;
-                triangles[t++] = b; triangles[t++] = d; triangles[t++] = e;
-            }
-        return new Mesh { Name = "WoodSlab", Vertices = vertices, Triangles = triangles, Normals = normals, Colors = colors };
+        return new Mesh { Name = "WoodSlab", Vertices = vertices, Triangles = MeshShapes.GridTriangles(columns, rows), Normals = normals, Colors = colors };
     }
 
     /// <summary>Coarse steps up to the band, fine steps across it, coarse again to the edge.</summary>
