@@ -120,6 +120,55 @@ public class ShavingTests
     }
 
     [Fact]
+    public void Rows_are_laid_a_tenth_of_a_unit_further_apart_for_every_second_of_growth()
+    {
+        var (world, template, scraper) = Workshop(turn: new Vector3(0f, 0f, 1e-30f));
+        var mesh = MeshOf(Grow(world, template, scraper, 100));
+        var v = mesh.Vertices;
+        int rows = mesh.ActiveVertexCount / 4, last = (rows - 1) * 4;
+        float firstGap = v[0].Y - v[4].Y, lastGap = v[last - 4].Y - v[last].Y;
+
+        // one row a step: each gap is 0.1 × 0.02 wider than the one before
+        Assert.Equal(0.1f * Step, (lastGap - firstGap) / (rows - 2), 5);
+        Assert.InRange(firstGap, 0.299f, 0.31f);
+    }
+
+    [Fact]
+    public void The_scraper_manager_grows_one_shaving_while_the_scraper_touches_the_wood_and_releases_it_after()
+    {
+        using var level = new Runner.RunnerFixture();
+        SceneObject shavingTemplate = null!;
+        ScraperManager manager = null!;
+        level.World.Build(() =>
+        {
+            var scraper = level.World.CreateObject("Scraper", level.Vehicle.Transform);
+            level.World.CreateObject("Tip", scraper.Transform);
+            level.Player.scraper = scraper.Transform;
+            shavingTemplate = level.World.CreateObject("Shaving");
+            shavingTemplate.AddComponent<MeshRenderer>();
+            shavingTemplate.AddComponent<MeshGenerator>();
+            level.World.MakeTemplate(shavingTemplate);
+            manager = level.World.CreateObject("Shavings").AddComponent(new ScraperManager { spiralGeneratorTemplate = shavingTemplate });
+            return [shavingTemplate, manager.SceneObject];
+        });
+        level.Frames(3);
+        Assert.False(manager.scraperDown);
+        Assert.Null(manager.spiralGenerator);
+
+        level.Player.isSpiralDrillTrigger = true;
+        level.Frames(3);
+        var growing = manager.spiralGenerator!;
+        Assert.True(manager.scraperDown);
+        Assert.Single(level.World.FindAll<MeshGenerator>());
+        Assert.True(growing.GetComponent<MeshGenerator>()!.scrape);
+
+        level.Player.isSpiralDrillTrigger = false;
+        level.Frames(1);
+        Assert.False(manager.scraperDown);
+        Assert.False(growing.GetComponent<MeshGenerator>()!.scrape);
+    }
+
+    [Fact]
     public void Two_presses_make_two_shavings_and_the_first_flies_off_while_the_second_grows()
     {
         var (world, template, scraper) = Workshop();

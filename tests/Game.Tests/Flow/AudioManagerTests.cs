@@ -106,7 +106,9 @@ public sealed class AudioManagerTests : IDisposable
         EventManager.Broadcast(GameEvent.OnPlaySound, GameSounds.PopClip);
 
         Assert.Equal(expected, AudioManager.instance!.audioPlay!.volume);
-        Assert.Contains("\"clip\":\"PopClip\"", Sounds()[1]);
+        using var played = System.Text.Json.JsonDocument.Parse(Sounds()[1]);
+        Assert.Equal("PopClip", played.RootElement.GetProperty("clip").GetString());
+        Assert.Equal(expected, played.RootElement.GetProperty("volume").GetSingle(), 4);
     }
 
     [Fact]

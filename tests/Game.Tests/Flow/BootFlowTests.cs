@@ -61,6 +61,26 @@ public sealed class BootFlowTests : IDisposable
         Assert.Equal(1, _world.ActiveSceneIndex);
     }
 
+    [Fact]
+    public void A_level_aims_at_sixty_frames_a_second_and_saves_a_tenth_after_its_first_frame_then_every_second()
+    {
+        var data = _data;
+        _world = new World(new BuildList([new ActionScene("Level", w => w.CreateObject("Manager").AddComponent(new GameManager { data = data }))]))
+        {
+            TargetFrameRate = 0,
+        };
+        _world.Trace.KeepLines();
+        _saves = _folder.Install(_world);
+        _world.LoadSceneNow(0);
+        Assert.Equal(60, _world.TargetFrameRate);
+        for (int i = 0; i < 210; i++) _world.Step(1 / 60f);
+
+        var times = _world.Trace.KeptLines!.Where(l => l.Contains("\"kind\":\"save\"") && !l.Contains("\"frame\":0,"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("t").GetSingle()).ToArray();
+        float first = 1 / 60f + 0.1f;
+        Assert.Equal([first, first + 1f, first + 2f, first + 3f], times, (a, b) => MathF.Abs(a - b) < 0.02f);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(99)]

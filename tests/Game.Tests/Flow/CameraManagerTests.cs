@@ -42,6 +42,20 @@ public sealed class CameraManagerTests : IDisposable
         Run(0.1f);
         Assert.Equal([true, false, false], Active());
         Assert.Equal(0.7f, _main.GetComponent<CameraBrain>()!.DefaultBlendDuration);
+
+        _manager.delayCamDuration = 0.3f;
+        Run(0.1f);
+        Assert.Equal(0.3f, _main.GetComponent<CameraBrain>()!.DefaultBlendDuration);
+    }
+
+    [Fact]
+    public void The_drill_door_event_switches_to_the_before_drill_camera()
+    {
+        Run(0.2f);
+        EventManager.Broadcast(GameEvent.OnSpiralDrillBefore);
+        Run(0.1f);
+        Assert.Equal([false, true, false], Active());
+        Assert.Equal(CMCam.CMDrillBefore, _manager.cMCamEnum);
     }
 
     [Fact]

@@ -54,6 +54,10 @@ public class HudTests
         level.Seconds(0.2f);
         Assert.Equal("$13", money.text);
         Assert.Equal("Level 1", levelLabel.text);
+        level.Ui.MoneyButton();
+        level.Seconds(0.2f);
+        Assert.Equal(10012.5f, level.Data.totalMoney);
+        Assert.Equal("$10013", money.text);
     }
 
     [Theory]

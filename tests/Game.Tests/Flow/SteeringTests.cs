@@ -53,13 +53,17 @@ public sealed class SteeringTests : IDisposable
     float X => _level.Vehicle.Transform.Position.X;
 
     [Fact]
-    public void A_drag_before_the_first_press_does_not_move_the_vehicle()
+    public void A_drag_while_the_level_has_not_started_does_not_move_the_vehicle()
     {
-        _finger.PressAt(new Vector2(500, 900));
+        Press();
         _level.Manager.isStart = false;
+        Drag(120);
+        Drag(-40);
         Assert.Equal(0f, X);
-        _finger.Release();
-        _level.Frames(1);
+
+        _level.Manager.isStart = true;
+        Drag(40);
+        Assert.Equal(0.1f, X, 4);
     }
 
     [Fact]
@@ -72,6 +76,13 @@ public sealed class SteeringTests : IDisposable
         _level.Seconds(1.1f);
         Assert.False(_upgradePanel.ActiveSelf);
         Assert.Equal(0f, _upgradePanel.Transform.LocalScale.Y, 4);
+
+        // a second press while running does nothing
+        _finger.Release();
+        _level.Frames(1);
+        _tapPanel.SetActive(true);
+        Press();
+        Assert.True(_tapPanel.ActiveSelf);
     }
 
     [Fact]
@@ -97,6 +108,10 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(30f, _input.Y);
         Assert.Equal(100f / 1300f, X, 4);
         Assert.NotEqual(Quaternion.Identity, _level.DrillHead.Transform.LocalRotation);
+        Drag(5000);
+        Assert.Equal(1f, X, 4);
+        Drag(-10000);
+        Assert.Equal(-1f, X, 4);
     }
 
     [Fact]

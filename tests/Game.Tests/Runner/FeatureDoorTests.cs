@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrillForge.Engine.Particles;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
@@ -24,6 +25,8 @@ public class FeatureDoorTests
             door.doorTypeText = f.World.CreateObject("Type", gate.Transform).AddComponent<WorldText>();
             door.redObject = f.World.CreateObject("Red", gate.Transform);
             door.greenObject = f.World.CreateObject("Green", gate.Transform);
+            door.redParticle = f.World.CreateObject("RedBurst", gate.Transform).AddComponent<ParticleEffect>();
+            door.greenParticle = f.World.CreateObject("GreenBurst", gate.Transform).AddComponent<ParticleEffect>();
             return [parent?.SceneObject ?? gate];
         });
         return door;
@@ -135,6 +138,21 @@ public class FeatureDoorTests
         Assert.Equal(after, Stat(f.Player, type), 5);
         var others = Enum.GetValues<DoorType>().Where(t => t != type);
         Assert.All(others, t => Assert.Equal(1f, Stat(f.Player, t)));
+    }
+
+    [Theory]
+    [InlineData(-5f, true)]
+    [InlineData(0f, false)]
+    [InlineData(5f, false)]
+    public void Passing_a_gate_bursts_in_the_colour_it_shows(float amount, bool red)
+    {
+        using var f = new RunnerFixture();
+        var door = Gate(f, DoorType.FirePowerDoor, amount);
+        f.Frames(1);
+
+        door.Entered(f.Vehicle);
+
+        Assert.Equal((red, !red), (door.redParticle!.IsPlaying, door.greenParticle!.IsPlaying));
     }
 
     [Fact]

@@ -111,10 +111,14 @@ public class FinishLineTests
         f.Data.totalMoney = 100f;
 
         pile.Entered(f.Vehicle);
+        Assert.Equal(new Vector3(0.5f), pile.Transform.LocalScale);
         f.Frames(1);
         Assert.False(pileHolder.IsAlive());
         Assert.Equal(f.Manager.targetUIObject, pile.Transform.Parent);
-        f.Seconds(0.45f);
+        f.Seconds(0.15f);
+        Assert.Equal(new Vector3(0.5f), pile.Transform.LocalScale);
+        f.Seconds(0.3f);
+        Assert.InRange(pile.Transform.LocalScale.X, 0.01f, 0.45f);
         Assert.Equal(100f, f.Data.totalMoney);
         f.Seconds(0.1f);
         Assert.Equal(115f, f.Data.totalMoney);

@@ -24,9 +24,15 @@ public class ObstacleTests
         f.Vehicle.Transform.Position = new Vector3(0.2f, 0f, 4f);
 
         block.Entered(f.Vehicle);
-        f.Seconds(0.75f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 45; i++)
+        {
+            f.Frames(1);
+            lowest = MathF.Min(lowest, f.Vehicle.Transform.Position.Z);
+        }
 
         Assert.Equal(2.8f, f.Vehicle.Transform.Position.Z, 4);
+        Assert.True(lowest < 2.8f - 0.05f, $"the push overshoots before it settles (lowest z {lowest})");
         Assert.Equal(0.2f, f.Vehicle.Transform.Position.X, 5);
         f.Seconds(2f);
         Assert.True(block.IsAlive());

@@ -47,8 +47,10 @@ public class PlayerControllerTests
     public void Running_fires_at_the_fire_rate()
     {
         using var f = new RunnerFixture(fireRateLevel: 3);
+        f.DrillHead.Transform.LocalRotation = Euler.ToQuaternion(0f, 25f, 0f);
         f.Start();
         f.Seconds(0.9f);
+        Assert.Equal(Quaternion.Identity, f.DrillHead.Transform.LocalRotation);
         Assert.True(f.FireAnimator.GetParameter("Fire"));
         Assert.Equal(2f, f.FireAnimator.speed);
         Assert.Equal(8, f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(v => (string)v[0] == GameSounds.Throw));
@@ -89,14 +91,18 @@ public class PlayerControllerTests
         door.Tag = Tags.SpiralDrillDoor;
 
         f.Player.Entered(door);
+        f.Frames(1);
+        int shotsBefore = f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(v => (string)v[0] == GameSounds.Throw);
 
         Assert.True(f.Player.isSpiralDrillBefore);
         Assert.Equal(0f, f.Player.playerSpeed);
+        Assert.False(f.FireAnimator.GetParameter("Fire"));
         Assert.Contains(f.Broadcasts, b => b.Event == GameEvent.OnSpiralDrillBefore);
         f.Seconds(delay - 0.05f);
         Assert.True(f.Player.IsInvoking("SpiralDrillBeforeDelay"));
         f.Seconds(0.1f);
         Assert.False(f.Player.IsInvoking("SpiralDrillBeforeDelay"));
+        Assert.Equal(shotsBefore, f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(v => (string)v[0] == GameSounds.Throw));
     }
 
     [Fact]
@@ -124,6 +130,7 @@ public class PlayerControllerTests
         var scraper = f.World.CreateObject("Scraper", f.Vehicle.Transform);
         f.Player.scraper = scraper.Transform;
         f.Vehicle.Transform.Position = new Vector3(0.5f, 0.4f, 3f);
+        f.DrillHead.Transform.LocalRotation = Euler.ToQuaternion(0f, 25f, 0f);
         var (_, exit) = WoodHolder(f, drilledIsFirst: false);
 
         f.Player.Entered(exit);
@@ -132,7 +139,10 @@ public class PlayerControllerTests
         Assert.False(scraper.ActiveSelf);
         Assert.False(f.Player.isSpiralDrillBefore);
         Assert.False(f.Player.isSpiralDrillTrigger);
-        f.Seconds(1.1f);
+        f.Seconds(0.85f);
+        Assert.True(f.Player.isSpiralDrill);
+        Assert.True(MathF.Abs(Quaternion.Dot(f.DrillHead.Transform.LocalRotation, Quaternion.Identity)) > 0.99999f, "the drill head is straight again");
+        f.Seconds(0.25f);
         Assert.True(f.Player.isSpiralDrill);
         Assert.Empty(f.FlyingNails());
         f.Seconds(0.2f);
