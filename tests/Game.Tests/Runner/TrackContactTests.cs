@@ -68,6 +68,8 @@ public sealed class TrackContactTests : IDisposable
     [InlineData(-0.2f, true, "range")]
     [InlineData(-0.02f, false, "range")]
     [InlineData(-0.02f, true, "range")]
+    [InlineData(0f, false, "range")]
+    [InlineData(0f, true, "range")]
     [InlineData(0.02f, false, "power")]
     [InlineData(0.02f, true, "power")]
     [InlineData(0.2f, false, "power")]
