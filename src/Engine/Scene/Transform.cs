@@ -22,12 +22,16 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Increases whenever this transform or one of its ancestors changes; lets observers skip unchanged poses.</summary>
-    public long Version => _ownVersion + (Parent?.Version ?? 0);
+    public long Version => Parent is null ? _ownVersion : Math.Max(_ownVersion, Parent.Version);
+
+    // stamped from the world's counter, so any change, a new parent too, gives a version never seen before
     long _ownVersion;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _ownVersion++; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _ownVersion++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _ownVersion++; } }
+    void Changed() => _ownVersion = SceneObject.World.NextTransformVersion();
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -102,7 +106,7 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
         }
-        _ownVersion++;
+        Changed();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 

@@ -24,6 +24,7 @@ public sealed class World
     // replaced, never changed in place, so a system added during a stage does not disturb that stage's loop
     IFrameSystem[] _systems = [];
     long _serial;
+    long _transformVersion;
     int _buildDepth;
     int? _pendingSceneLoad;
 
@@ -127,6 +128,9 @@ public sealed class World
     }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>For a transform that changes: larger than every version handed out before.</summary>
+    internal long NextTransformVersion() => ++_transformVersion;
 
     /// <summary>
     /// Ends the world: its services let go of what they hold outside managed memory (Jitter2's buffers, a sound
