@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using DrillForge.Engine.Audio;
 using DrillForge.Engine.Backends.Raylib;
 using DrillForge.Engine.Backends.Raylib.Audio;
@@ -7,6 +8,7 @@ using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Input;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Rendering;
+using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
 using DrillForge.Game.UI;
@@ -65,6 +67,7 @@ public static class WindowHost
         if (Camera.FindMain(world) is null) TestView.Build(world);
 
         audio.Muted = settings.Muted;
+        var focus = new ButtonFocus();
         while (true)
         {
             session.Stats.BeginFrame();
@@ -74,8 +77,13 @@ public static class WindowHost
             {
                 switch (command)
                 {
-                    case WindowCommand.TogglePause: overlay.PauseMenu.Toggle(); break;
-                    case WindowCommand.FocusLost: overlay.PauseMenu.Open(); break;
+                    case WindowCommand.TogglePause: overlay.PauseMenu.Toggle(); FocusMenu(overlay, focus, world, window); break;
+                    case WindowCommand.FocusLost: overlay.PauseMenu.Open(); FocusMenu(overlay, focus, world, window); break;
+                    case WindowCommand.FocusNext: focus.Move(world, WindowSize(window), 1, MenuShown(overlay)); break;
+                    case WindowCommand.FocusPrevious: focus.Move(world, WindowSize(window), -1, MenuShown(overlay)); break;
+                    case WindowCommand.Tap:
+                        pointer.Keys.Tap(focus.CurrentRect(world, WindowSize(window), MenuShown(overlay))?.Center ?? WindowSize(window) / 2f);
+                        break;
                     case WindowCommand.ToggleFullScreen: window.ToggleFullScreen(); break;
                     case WindowCommand.ToggleMute: audio.ToggleMute(); break;
                     case WindowCommand.Screenshot: shot = NewScreenshotPath(dataFolder); break;
@@ -83,12 +91,12 @@ public static class WindowHost
             }
             display.Resize(window.Width, window.Height);
             window.TargetFrameRate = world.TargetFrameRate;
-            pointer.Poll();
+            pointer.Poll(overlay.PauseMenu.IsOpen ? 0f : window.SteerAxis, window.FrameTime);
             if (!closing) world.Step(window.FrameTime);
             bool last = closing || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
             bool asked = shot is not null;
             if (last && screenshotPath is not null) shot = screenshotPath;
-            bool saved = window.Render(world, shot);
+            bool saved = window.Render(world, shot, focus.CurrentRect(world, WindowSize(window), MenuShown(overlay)));
             if (!saved) error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
             if (asked && !last) overlay.Toast.Show(saved ? $"Screenshot saved: {Path.GetFileName(shot)}" : "The screenshot could not be saved");
             session.Stats.EndFrame(window.DrawCalls);
@@ -98,6 +106,18 @@ public static class WindowHost
         }
         world.EndRun();
         return audio.Muted;
+    }
+
+    static Vector2 WindowSize(RaylibWindow window) => new(window.Width, window.Height);
+
+    /// <summary>The pause menu's buttons while it shows: the only ones keys may focus then.</summary>
+    static Transform? MenuShown(DesktopOverlay overlay) => overlay.PauseMenu.IsOpen ? overlay.PauseMenu.menu?.Transform : null;
+
+    /// <summary>An opened menu puts the focus on its first item (Resume); a closed one lets go of it.</summary>
+    static void FocusMenu(DesktopOverlay overlay, ButtonFocus focus, World world, RaylibWindow window)
+    {
+        focus.Clear();
+        if (overlay.PauseMenu.IsOpen) focus.Move(world, WindowSize(window), 1, MenuShown(overlay));
     }
 
     static string NewScreenshotPath(string folder)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrillForge.Engine.Input;
+using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
 using DrillForge.Game.Tests.Runner;
@@ -64,6 +65,33 @@ public sealed class SteeringTests : IDisposable
         _level.Manager.isStart = true;
         Drag(40);
         Assert.Equal(0.1f, X, 4);
+    }
+
+    [Fact]
+    public void Keys_start_the_level_and_steer_through_the_same_pointer_path()
+    {
+        var keys = new KeyFinger();
+        PointerInput.Of(_level.World).Device = keys;
+        var window = Display.Of(_level.World).Size;
+        void KeyFrame(float steer)
+        {
+            keys.Update(steer, window, RunnerFixture.Frame);
+            _level.Frames(1);
+        }
+
+        keys.Tap(window / 2f);
+        KeyFrame(0f);
+        KeyFrame(0f);
+        Assert.True(_level.Manager.isStart);
+        Assert.Equal(0f, X);
+
+        for (int i = 0; i < 11; i++) KeyFrame(1f);
+        float expected = 10 * KeyFinger.WidthsPerSecond * window.X * RunnerFixture.Frame / InputController.RunningSensitivity;
+        Assert.Equal(expected, X, 4);
+        KeyFrame(0f);
+        KeyFrame(-1f);
+        KeyFrame(-1f);
+        Assert.True(X < expected);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
+using DrillForge.Engine.UI;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -24,6 +25,23 @@ public sealed class RaylibWindow : IDisposable
         (KeyboardKey.F11, WindowCommand.ToggleFullScreen),
         (KeyboardKey.M, WindowCommand.ToggleMute),
         (KeyboardKey.F12, WindowCommand.Screenshot),
+        (KeyboardKey.Space, WindowCommand.Tap),
+        (KeyboardKey.Enter, WindowCommand.Tap),
+        (KeyboardKey.KpEnter, WindowCommand.Tap),
+        (KeyboardKey.Tab, WindowCommand.FocusNext),
+        (KeyboardKey.Down, WindowCommand.FocusNext),
+        (KeyboardKey.Up, WindowCommand.FocusPrevious),
+    ];
+
+    const int Pad = 0;
+    const float StickDeadZone = 0.25f;
+
+    static readonly (GamepadButton Button, WindowCommand Command)[] PadButtons =
+    [
+        (GamepadButton.MiddleRight, WindowCommand.TogglePause),
+        (GamepadButton.RightFaceDown, WindowCommand.Tap),
+        (GamepadButton.LeftFaceDown, WindowCommand.FocusNext),
+        (GamepadButton.LeftFaceUp, WindowCommand.FocusPrevious),
     ];
 
     readonly SceneRenderer _scene;
@@ -132,13 +150,30 @@ public sealed class RaylibWindow : IDisposable
     public IReadOnlyList<WindowCommand> ReadCommands()
     {
         _commands.Clear();
+        bool shift = RaylibApi.IsKeyDown(KeyboardKey.LeftShift) || RaylibApi.IsKeyDown(KeyboardKey.RightShift);
         for (var key = (KeyboardKey)RaylibApi.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RaylibApi.GetKeyPressed())
             foreach (var (bound, command) in Keys)
-                if (bound == key) _commands.Add(command);
+                if (bound == key) _commands.Add(shift && key == KeyboardKey.Tab ? WindowCommand.FocusPrevious : command);
+        if (RaylibApi.IsGamepadAvailable(Pad))
+            foreach (var (button, command) in PadButtons)
+                if (RaylibApi.IsGamepadButtonPressed(Pad, button)) _commands.Add(command);
         bool focused = RaylibApi.IsWindowFocused();
         if (_focused && !focused) _commands.Add(WindowCommand.FocusLost);
         _focused = focused;
         return _commands;
+    }
+
+    /// <summary>Sideways steering held now, −1 to 1: Left/A and Right/D, or the pad's left stick.</summary>
+    public float SteerAxis
+    {
+        get
+        {
+            float keys = (RaylibApi.IsKeyDown(KeyboardKey.Right) || RaylibApi.IsKeyDown(KeyboardKey.D) ? 1f : 0f)
+                - (RaylibApi.IsKeyDown(KeyboardKey.Left) || RaylibApi.IsKeyDown(KeyboardKey.A) ? 1f : 0f);
+            if (keys != 0f || !RaylibApi.IsGamepadAvailable(Pad)) return keys;
+            float stick = RaylibApi.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+            return MathF.Abs(stick) < StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
+        }
     }
 
     public void ToggleFullScreen()
@@ -164,15 +199,24 @@ public sealed class RaylibWindow : IDisposable
     /// false when the screenshot could not be written. Returns once the frame is fully drawn; <see cref="Present"/>
     /// then shows it.
     /// </summary>
-    public bool Render(World world, string? screenshotPath)
+    public bool Render(World world, string? screenshotPath, UiRect? focusOutline = null)
     {
         RaylibApi.BeginDrawing();
         _scene.Draw(world);
         _screenUi.Draw(world, new Vector2(Width, Height));
+        if (focusOutline is { } focused) DrawOutline(focused);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Rlgl.DrawRenderBatchActive();
         OpenGl.Finish();
         return saved;
+    }
+
+    /// <summary>The yellow frame round the button that keys press.</summary>
+    void DrawOutline(UiRect rect)
+    {
+        float thickness = MathF.Max(3f, Height / 300f);
+        var grown = new Rectangle(rect.X - thickness, rect.Y - thickness, rect.Width + 2 * thickness, rect.Height + 2 * thickness);
+        RaylibApi.DrawRectangleLinesEx(grown, thickness, new Raylib_cs.Color(255, 214, 10, 255));
     }
 
     /// <summary>Shows the frame drawn last, waits for the target frame rate and reads the input of the next frame.</summary>

@@ -6,7 +6,8 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace DrillForge.Engine.Backends.Raylib.Input;
 
 /// <summary>
-/// The mouse as the finger: the left button touches. Raylib keeps only the button's state at each frame's event
+/// The mouse as the finger, the left button touching, with the keys' and the pad's <see cref="KeyFinger"/> on the
+/// same path. Raylib keeps only the button's state at each frame's event
 /// poll, so a press and release within one frame (a touchpad tap, a scripted click) would go unseen. A press the
 /// X server reported since the last frame, with the pointer on the window, holds the finger down where the
 /// pointer is for this frame; if the button is already up again, it comes up in the next.
@@ -15,17 +16,29 @@ public sealed class RaylibPointer : IPointerDevice, IDisposable
 {
     readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
     Vector2? _pressedAt;
-    bool _down;
+    bool _mouseDown;
 
-    public Vector2 Position => _pressedAt ?? RaylibApi.GetMousePosition();
+    /// <summary>The keys' and the pad's finger; the window host steers and taps it.</summary>
+    public KeyFinger Keys { get; } = new();
 
-    public bool IsDown => _down;
+    // after the keys' finger lets go it stays where it was, so its release lands on the button it pressed
+    bool _keysLast;
 
-    /// <summary>Reads the button for the coming frame; the window host calls it once a frame, before the world steps.</summary>
-    public void Poll()
+    public Vector2 Position => _mouseDown ? _pressedAt ?? RaylibApi.GetMousePosition() : _keysLast ? Keys.Position : RaylibApi.GetMousePosition();
+
+    public bool IsDown => _mouseDown || Keys.IsDown;
+
+    /// <summary>
+    /// Reads the button for the coming frame and moves the keys' finger by <paramref name="steer"/>; the window host
+    /// calls it once a frame, before the world steps.
+    /// </summary>
+    public void Poll(float steer, float frameTime)
     {
         _pressedAt = _presses is not null && _presses.TakePresses() > 0 ? PointerOnWindow() : null;
-        _down = RaylibApi.IsMouseButtonDown(MouseButton.Left) || _pressedAt is not null;
+        _mouseDown = RaylibApi.IsMouseButtonDown(MouseButton.Left) || _pressedAt is not null;
+        Keys.Update(steer, new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight()), frameTime);
+        if (_mouseDown) _keysLast = false;
+        else if (Keys.IsDown) _keysLast = true;
     }
 
     /// <summary>The pointer in window pixels as the X server has it now (raylib's may be a poll behind), if it is on the window.</summary>
