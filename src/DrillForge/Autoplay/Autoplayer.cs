@@ -28,11 +28,16 @@ public sealed class Autoplayer : IFrameSystem
     readonly World _world;
     readonly Finger _finger = new();
     readonly List<TrackThing> _ahead = new();
+    readonly SurveyCandidates _candidates;
     readonly DrillSweep _drillSweep = new();
     float _waitUntil = -1f;
     WorkshopPlayer? _workshop;
 
-    Autoplayer(World world) => _world = world;
+    Autoplayer(World world)
+    {
+        _world = world;
+        _candidates = new SurveyCandidates(world);
+    }
 
     /// <summary>Before the pointer input reads the finger.</summary>
     public int Order => -100;
@@ -115,7 +120,7 @@ public sealed class Autoplayer : IFrameSystem
 
     void Steer(PlayerController player)
     {
-        TrackSurvey.Ahead(_world, player, ShotsPerSecond(player), _ahead);
+        TrackSurvey.Ahead(_candidates, player, ShotsPerSecond(player), _ahead);
         var vehicleCollider = player.GetComponent<BoxCollider>();
         float halfWidth = vehicleCollider is null ? 0.3f : TrackSurvey.HalfWidth(vehicleCollider);
         float x = player.Transform.Position.X;

@@ -31,16 +31,17 @@ public static class TrackSurvey
 
     /// <summary>
     /// Fills <paramref name="things"/> with what lies ahead, gates first, then obstacles, then finish blocks, each
-    /// in creation order; one walk over the world, nothing allocated.
+    /// in creation order; one walk over the world's candidates, nothing allocated.
     /// </summary>
-    public static void Ahead(World world, PlayerController player, float shotsPerSecond, List<TrackThing> things)
+    public static void Ahead(SurveyCandidates candidates, PlayerController player, float shotsPerSecond, List<TrackThing> things)
     {
         things.Clear();
         int gates = 0, obstacles = 0;
         var position = player.Transform.Position;
         float speed = MathF.Max(player.playerSpeed * 0.5f, 0.1f);
-        foreach (var component in world.FindAll<Component>())
+        foreach (var component in candidates.Current())
         {
+            if (!component.SceneObject.ActiveInHierarchy) continue;
             switch (component)
             {
                 case FeatureDoor gate when Survey(gate, position, Behind, Horizon) is { } gateSeen:
