@@ -113,7 +113,9 @@ public sealed partial class PhysicsWorld
     {
         var body = c.Body;
         foreach (var s in c.Shapes) _owners.Remove(s.ShapeId);
-        body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // Jitter2 builds a set of the ids for several shapes; most colliders have one
+        if (c.Shapes.Count == 1) body.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+        else body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         if (c.OwnBody is not null) _jitter.Remove(c.OwnBody);
         else if (c.Attachment is not null) ApplyMass(c.Attachment);
         c.OwnBody = null;
