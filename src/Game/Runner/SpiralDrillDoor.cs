@@ -27,6 +27,7 @@ public sealed class SpiralDrillDoor : InstanceManager<SpiralDrillDoor>
     public int positionCount;
     [Required] public WorldText lvlText = null!;
     [Required] public FillBar sliderImage = null!;
+    int? _labelledLevel;
 
     protected override void FirstFrame()
     {
@@ -45,7 +46,12 @@ public sealed class SpiralDrillDoor : InstanceManager<SpiralDrillDoor>
         float t = Math.Clamp(BarRate * World.Clock.FrameTime, 0f, 1f);
         float fill = sliderImage.fillAmount;
         sliderImage.fillAmount = fill + (sliderFillAmount - fill) * t;
-        lvlText.text = "Level " + level;
+        if (_labelledLevel != level)
+        {
+            // the label changes only with the level; a new string every frame was garbage
+            lvlText.text = "Level " + level;
+            _labelledLevel = level;
+        }
         if (sliderImage.fillAmount < LevelUpAt) return;
         level++;
         sliderFillAmount = 0f;
