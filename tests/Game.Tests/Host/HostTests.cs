@@ -195,12 +195,15 @@ public sealed class HostTests : IDisposable
 
     static Process StartBuilt(IEnumerable<string> args, bool withoutDisplay = false)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // a test run started in the background inherits an ignored SIGINT and would hand it on to the game:
+        // env puts the stop signals back to their defaults before the game starts
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DrillForge.dll"));
+        foreach (var a in new[] { "--default-signal=INT,TERM", "dotnet", Path.Combine(AppContext.BaseDirectory, "DrillForge.dll") })
+            start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (withoutDisplay)
         {
@@ -235,8 +238,12 @@ public sealed class HostTests : IDisposable
         Signal(process, signal);
         // on a loaded machine the signal can come before the run listens for it and is lost: it is sent again
         for (int again = 0; again < 3 && !process.WaitForExit(TimeSpan.FromSeconds(10)); again++) Signal(process, signal);
+        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+        {
+            process.Kill();
+            Assert.Fail($"the run did not stop on SIG{signal}");
+        }
         string error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
 
         Assert.True(process.ExitCode == ExitCode.Normal, $"exit {process.ExitCode}: {error}");
         var lines = _run.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).ToList();
