@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace DrillForge.Engine.Backends.Raylib;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace DrillForge.Engine.Backends.Raylib;
 /// connection stays open until the window has its own: an X server whose last client leaves resets itself, and a
 /// connect during that reset fails.
 /// </summary>
-sealed partial class X11Display : IDisposable
+sealed class X11Display : IDisposable
 {
     nint _display;
 
@@ -23,7 +21,7 @@ sealed partial class X11Display : IDisposable
         connection = null;
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = Xlib.XOpenDisplay(0);
             if (display == 0) return false;
             connection = new X11Display(display);
             return true;
@@ -37,13 +35,7 @@ sealed partial class X11Display : IDisposable
     public void Dispose()
     {
         if (_display == 0) return;
-        _ = XCloseDisplay(_display);
+        Xlib.XCloseDisplay(_display);
         _display = 0;
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }

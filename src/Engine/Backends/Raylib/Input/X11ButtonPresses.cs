@@ -40,11 +40,11 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            nint display = X11.XOpenDisplay(0);
+            nint display = Xlib.XOpenDisplay(0);
             if (display == 0) return null;
-            if (!X11.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || !SelectRawButtons(display))
+            if (!Xlib.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || !SelectRawButtons(display))
             {
-                X11.XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
                 return null;
             }
             return new X11ButtonPresses(display, opcode);
@@ -64,8 +64,8 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         bits[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
         bits[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
         var mask = new XIEventMask { DeviceId = XiAllDevices, MaskLength = 4, Mask = bits };
-        if (Xi.XISelectEvents(display, X11.XDefaultRootWindow(display), &mask, 1) != 0) return false;
-        X11.XFlush(display);
+        if (Xi.XISelectEvents(display, Xlib.XDefaultRootWindow(display), &mask, 1) != 0) return false;
+        Xlib.XFlush(display);
         return true;
     }
 
@@ -74,16 +74,16 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
     {
         int presses = 0;
         byte* e = stackalloc byte[EventSize];
-        while (_display != 0 && X11.XPending(_display) > 0)
+        while (_display != 0 && Xlib.XPending(_display) > 0)
         {
-            X11.XNextEvent(_display, e);
+            Xlib.XNextEvent(_display, e);
             if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _opcode) continue;
-            if (X11.XGetEventData(_display, e) == 0) continue;
+            if (Xlib.XGetEventData(_display, e) == 0) continue;
             byte* raw = *(byte**)(e + CookieData);
             // a press reaches the root once per physical device; the master's copy repeats it
             bool fromDevice = *(int*)(raw + RawDeviceId) == *(int*)(raw + RawSourceId);
             if (*(int*)(e + CookieEvType) == XiRawButtonPress && *(int*)(raw + RawDetail) == LeftButton && fromDevice) presses++;
-            X11.XFreeEventData(_display, e);
+            Xlib.XFreeEventData(_display, e);
         }
         return presses;
     }
@@ -93,14 +93,14 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
     {
         x = y = 0;
         if (_display == 0) return false;
-        nint root = X11.XDefaultRootWindow(_display);
-        return X11.XQueryPointer(_display, root, out _, out _, out x, out y, out _, out _, out _);
+        nint root = Xlib.XDefaultRootWindow(_display);
+        return Xlib.XQueryPointer(_display, root, out _, out _, out x, out y, out _, out _, out _);
     }
 
     public void Dispose()
     {
         if (_display == 0) return;
-        X11.XCloseDisplay(_display);
+        Xlib.XCloseDisplay(_display);
         _display = 0;
     }
 
@@ -110,26 +110,6 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         public int DeviceId;
         public int MaskLength;
         public byte* Mask;
-    }
-
-    // results the game has no use for are declared void: X reports its errors through its own handler
-    static class X11
-    {
-        const string Library = "libX11.so.6";
-
-        [DllImport(Library)] public static extern nint XOpenDisplay(nint name);
-        [DllImport(Library)] public static extern void XCloseDisplay(nint display);
-        [DllImport(Library)] public static extern nint XDefaultRootWindow(nint display);
-        [DllImport(Library)] public static extern void XFlush(nint display);
-        [DllImport(Library)] public static extern int XPending(nint display);
-        [DllImport(Library)] public static extern void XNextEvent(nint display, byte* xevent);
-        [DllImport(Library)] public static extern int XGetEventData(nint display, byte* cookie);
-        [DllImport(Library)] public static extern void XFreeEventData(nint display, byte* cookie);
-        [DllImport(Library)]
-        public static extern bool XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY,
-            out int windowX, out int windowY, out uint buttons);
-        [DllImport(Library, CharSet = CharSet.Ansi, BestFitMapping = false)]
-        public static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
     }
 
     static class Xi
