@@ -17,6 +17,7 @@ public sealed class WinPanelTexts : Component
 
     bool _drilled;
     float _moneyAtStart;
+    float _shownEarned = float.NaN;
     GameData? _data;
 
     protected override void OnActivated()
@@ -53,6 +54,10 @@ public sealed class WinPanelTexts : Component
     void ShowEarned()
     {
         if (earnedLabel is null || _data is null) return;
-        earnedLabel.text = "+$" + NumberFormats.Whole(MathF.Max(_data.totalMoney - _moneyAtStart, 0f));
+        float earned = MathF.Max(_data.totalMoney - _moneyAtStart, 0f);
+        // the panel stays up for seconds: the label is written anew only when the money moved
+        if (earned == _shownEarned) return;
+        _shownEarned = earned;
+        earnedLabel.text = "+$" + NumberFormats.Whole(earned);
     }
 }
