@@ -9,8 +9,10 @@ namespace DrillForge.Bench.Runner;
 
 /// <summary>
 /// One headless frame of the real game with the built-in player, at a chosen moment of play: level 1 while
-/// running, at the finish line, drilling at the door, and the workshop. The baseline is the same frame with the
-/// track survey the player used to make, which copied the object list and each object's components three times.
+/// running, at the finish line, drilling at the door, and the workshop a second after level 1 sent the player there
+/// with the money it earned (a fresh record has none, and the player leaves an empty workshop at once). The
+/// baseline is the same frame with the track survey the player used to make, which copied the object list and
+/// each object's components three times.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
@@ -38,7 +40,7 @@ public class GameFrameBenchmarks
             Headless = true,
             Autoplay = true,
             Seed = 1,
-            Scene = At == Moment.Workshop ? 1 : 2,
+            Scene = 2,
             ScenesDir = ScenesFolder(),
         };
         _session = GameSetup.Create(options, TextWriter.Null);
@@ -47,6 +49,7 @@ public class GameFrameBenchmarks
         {
             if (frame == MaxFrames) throw new InvalidOperationException($"The game never reached the moment {At} in {MaxFrames} frames.");
             World.Step(FrameTime);
+            NoteWorkshopStart();
         }
     }
 
@@ -55,8 +58,16 @@ public class GameFrameBenchmarks
         Moment.Running => World.Clock.GameTime >= 8f,
         Moment.FinishLine => GameManager.In(World) is { isFinishLine: true },
         Moment.Drilling => PlayerController.In(World) is { isSpiralDrill: true },
-        _ => World.Clock.GameTime >= 3f,
+        _ => World.ActiveSceneName == WorkshopScene && World.Clock.GameTime >= _workshopSince + 1f,
     };
+
+    const string WorkshopScene = "Merge_Scene";
+    float _workshopSince = float.MaxValue;
+
+    void NoteWorkshopStart()
+    {
+        if (World.ActiveSceneName == WorkshopScene && _workshopSince == float.MaxValue) _workshopSince = World.Clock.GameTime;
+    }
 
     [GlobalCleanup]
     public void Cleanup()

@@ -16,12 +16,13 @@ public sealed class GameSession : IDisposable
         Data = data;
         StartScene = startScene;
         StartFile = startFile;
+        Stats = new RunStats(world);
     }
 
     public World World { get; }
     public GameData Data { get; }
     public StartupTime Startup { get; } = new();
-    public RunStats Stats { get; } = new();
+    public RunStats Stats { get; }
 
     /// <summary>Build index the run begins with.</summary>
     public int StartScene { get; }

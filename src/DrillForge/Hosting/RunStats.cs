@@ -7,9 +7,11 @@ namespace DrillForge.Hosting;
 /// <summary>
 /// The speed and memory figures of a run, printed at quit for <c>--stats</c>. A host brackets the game's own work
 /// of each frame (the world step and the drawing, not the wait for the display or for the frame rate) with
-/// <see cref="BeginFrame"/> and <see cref="EndFrame"/>; collecting allocates nothing after construction.
+/// <see cref="BeginFrame"/> and <see cref="EndFrame"/>; collecting allocates nothing after construction. Allocation is
+/// also given for the frames between scene loads alone, since a load (meshes, toys, scene files) outweighs many
+/// frames of play.
 /// </summary>
-public sealed class RunStats
+public sealed class RunStats(World? world = null)
 {
     /// <summary>Frame times are rounded up to bins of this many milliseconds; a frame past the last bin counts in it.</summary>
     const double BinMilliseconds = 0.01;
@@ -20,11 +22,15 @@ public sealed class RunStats
     long _frameStart;
     long _allocatedAtStart;
     long _allocated;
+    long _steadyFrames;
+    long _steadyAllocated;
+    int _scenesLoadedAtStart;
     long _draws;
     double _maxMilliseconds;
 
     public void BeginFrame()
     {
+        _scenesLoadedAtStart = world?.ScenesLoaded ?? 0;
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
     }
@@ -33,13 +39,19 @@ public sealed class RunStats
     public void EndFrame(int draws)
     {
         double milliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-        Record(milliseconds, GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart, draws);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        Record(milliseconds, allocated, draws, loadedScene: (world?.ScenesLoaded ?? 0) != _scenesLoadedAtStart);
     }
 
-    /// <summary>Counts one frame of measured work.</summary>
-    public void Record(double milliseconds, long allocatedBytes, int draws)
+    /// <summary>Counts one frame of measured work; <paramref name="loadedScene"/> when a scene loaded during it.</summary>
+    public void Record(double milliseconds, long allocatedBytes, int draws, bool loadedScene = false)
     {
         _allocated += allocatedBytes;
+        if (!loadedScene)
+        {
+            _steadyFrames++;
+            _steadyAllocated += allocatedBytes;
+        }
         _draws += draws;
         _frames++;
         _maxMilliseconds = Math.Max(_maxMilliseconds, milliseconds);
@@ -66,12 +78,14 @@ public sealed class RunStats
         double wallSeconds = wallTime.TotalSeconds;
         double realTime = wallSeconds > 0 ? world.Clock.GameTime / wallSeconds : 0;
         double measured = Math.Max(1, _frames);
+        double steady = Math.Max(1, _steadyFrames);
         double peakMiB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         // one line, so a tool reads all of a run's figures with one match
         string firstFrame = startup.FirstFrame is { } time ? string.Create(CultureInfo.InvariantCulture, $", first frame {time.TotalSeconds:0.000} s") : "";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: frames {frames}, game time {world.Clock.GameTime:0.000} s, wall time {wallSeconds:0.000} s, {realTime:0.0} x real time, " +
             $"frame p50 {FramePercentile(0.5):0.00} ms p99 {FramePercentile(0.99):0.00} ms max {_maxMilliseconds:0.00} ms, " +
-            $"draws {_draws / measured:0} per frame, alloc {_allocated / measured:0} B/frame, peak working set {peakMiB:0.0} MiB{firstFrame}"));
+            $"draws {_draws / measured:0} per frame, alloc {_allocated / measured:0} B/frame, peak working set {peakMiB:0.0} MiB{firstFrame}, " +
+            $"alloc between scene loads {_steadyAllocated / steady:0} B/frame"));
     }
 }

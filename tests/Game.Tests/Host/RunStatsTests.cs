@@ -27,13 +27,14 @@ public class RunStatsTests
         var stats = new RunStats();
         stats.Record(2.0, 100, 10);
         stats.Record(4.0, 300, 30);
+        stats.Record(3.0, 5000, 20, loadedScene: true);
         var output = new StringWriter();
         stats.Print(world, TimeSpan.FromSeconds(0.5), new StartupTime(), output);
-        Assert.Matches(@"^stats: frames 2, game time 0\.033 s, wall time 0\.500 s, 0\.1 x real time, frame p50 2\.00 ms p99 4\.00 ms max 4\.00 ms, draws 20 per frame, alloc 200 B/frame, peak working set [0-9]+\.[0-9] MiB\r?\n$", output.ToString());
+        Assert.Matches(@"^stats: frames 2, game time 0\.033 s, wall time 0\.500 s, 0\.1 x real time, frame p50 3\.00 ms p99 4\.00 ms max 4\.00 ms, draws 20 per frame, alloc 1800 B/frame, peak working set [0-9]+\.[0-9] MiB, alloc between scene loads 200 B/frame\r?\n$", output.ToString());
     }
 
     [Fact]
-    public void A_run_that_finished_a_frame_ends_its_one_line_with_the_first_frame_time()
+    public void A_run_that_finished_a_frame_gives_the_first_frame_time_in_its_one_line()
     {
         var startup = new StartupTime();
         startup.FrameDone();
@@ -41,6 +42,6 @@ public class RunStatsTests
 
         new RunStats().Print(new World(), TimeSpan.FromSeconds(1), startup, output);
 
-        Assert.Matches(@"^stats: frames 0, .* MiB, first frame [0-9]+\.[0-9]{3} s\r?\n$", output.ToString());
+        Assert.Matches(@"^stats: frames 0, .* MiB, first frame [0-9]+\.[0-9]{3} s, alloc between scene loads 0 B/frame\r?\n$", output.ToString());
     }
 }
