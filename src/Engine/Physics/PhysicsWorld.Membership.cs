@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
         }
         if (state.Collider is ConvexCollider convex && convex.TryRescale(scale, state.Shapes))
         {
-            foreach (var s in state.Shapes) _jitter.DynamicTree.Update(s);
+            foreach (var s in state.Shapes) Refit(s);
             if (state.Attachment is { } attached)
             {
                 ApplyMass(attached);
@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
         if (_movedVertices.Length < geometry.VertexCount) _movedVertices = new bool[geometry.VertexCount];
         _movedTriangles.Clear();
         geometry.MoveCorners(c.mesh!, c.Transform.LossyScale, _movedTriangles, _movedVertices);
-        foreach (int t in _movedTriangles) _jitter.DynamicTree.Update(state.Shapes[t]);
+        foreach (int t in _movedTriangles) Refit(state.Shapes[t]);
         if (state.Attachment is not null) state.Body.SetActivationState(true);
     }
 

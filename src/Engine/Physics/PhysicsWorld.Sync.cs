@@ -1,4 +1,6 @@
 using DrillForge.Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -52,14 +54,41 @@ public sealed partial class PhysicsWorld
         MarkAttachedMoved(state);
     }
 
-    /// <summary>Moves a body to the transform's pose; each Jitter2 pose write refreshes bounds, so skip unchanged parts.</summary>
-    static void Place(JRigidBody body, Transform transform)
+    /// <summary>
+    /// Moves a body to the transform's pose. Jitter2's pose setters take every shape out of the tree and put it back
+    /// in with its pair checks, so the pose is written here and a shape is re-placed only when it left its box in
+    /// the tree (<see cref="Refit"/>). A turned dynamic body goes through the setter, which also turns its inertia.
+    /// </summary>
+    void Place(JRigidBody body, Transform transform)
     {
         JVector position = transform.Position;
         JQuaternion rotation = transform.Rotation;
-        if (body.Position != position) body.Position = position;
-        var current = body.Orientation;
-        if (current.X != rotation.X || current.Y != rotation.Y || current.Z != rotation.Z || current.W != rotation.W) body.Orientation = rotation;
+        ref var data = ref body.Data;
+        var current = data.Orientation;
+        bool turned = current.X != rotation.X || current.Y != rotation.Y || current.Z != rotation.Z || current.W != rotation.W;
+        bool moved = data.Position != position;
+        if (!moved && !turned) return;
+        data.Position = position;
+        if (turned && body.MotionType == MotionType.Dynamic)
+        {
+            body.Orientation = rotation;
+            return;
+        }
+        data.Orientation = rotation;
+        body.ClearContactCache();
+        foreach (var shape in body.Shapes) Refit(shape);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Brings a shape's bounds up to date and re-places it in the tree only when they left its box there: while
+    /// they stay inside, every pair the shape can touch is already among the tree's candidate pairs.
+    /// </summary>
+    void Refit(RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        var tree = _jitter.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     void SyncCollider(ColliderState state)

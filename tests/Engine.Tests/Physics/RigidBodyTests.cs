@@ -137,6 +137,26 @@ public class RigidBodyTests
         Assert.Equal(2f, box.Transform.Position.Y, 3);
     }
 
+    // from -0.5 the pusher jumps past the margin the physics tree keeps around its box; from -0.25 it stays within
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(-0.25f)]
+    public void A_kinematic_pusher_put_into_a_resting_body_by_code_touches_it_in_the_next_step(float from)
+    {
+        var (f, _) = WithFloor();
+        var crate = DroppedBox(f, 0.5f);
+        var log = crate.AddComponent<PhysicsLog>();
+        var pusher = f.Box("Pusher", new Vector3(from, 0.1f, 0), new Vector3(0.2f));
+        pusher.AddComponent<RigidBody>().isKinematic = true;
+        f.Steps(60);
+        Assert.DoesNotContain(log.Entries, e => e.EndsWith("<-Pusher"));
+
+        pusher.Transform.Position = new Vector3(-0.15f, 0.1f, 0);
+        f.Steps(1);
+
+        Assert.Contains("Contact:Crate<-Pusher", log.Entries);
+    }
+
     [Fact]
     public void A_resting_body_and_the_floor_both_get_contact_points_with_normals_toward_themselves()
     {

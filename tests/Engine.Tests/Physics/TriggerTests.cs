@@ -60,6 +60,35 @@ public class TriggerTests
         Assert.Equal(["Enter:Gate<-Nail", "Stay:Gate<-Nail", "Exit:Gate<-Nail"], log.Entries);
     }
 
+    // steps of 1 cm stay inside the margin the physics tree keeps around a moved box, so most of them are not
+    // re-placed there; the trigger and the ray must still see each step's pose
+    [Theory]
+    [InlineData(Mover.OwnCollider)]
+    [InlineData(Mover.KinematicBody)]
+    [InlineData(Mover.TurningKinematicBody)]
+    public void A_box_moved_by_code_in_small_steps_is_seen_where_it_is_at_every_step(Mover mover)
+    {
+        var (f, gate, _) = GateAndNail(-20f);
+        var box = f.Box("Box", new Vector3(0, 0, 3.495f), Vector3.One);
+        if (mover != Mover.OwnCollider) box.AddComponent<RigidBody>().isKinematic = true;
+        var log = gate.GetComponent<PhysicsLog>()!;
+        f.Steps(1);
+        // the gate's near face is at z = 4.5, the box's far face reaches it after 50 steps
+        for (int i = 1; i <= 60; i++)
+        {
+            box.Transform.Position = new Vector3(0, 0, 3.495f + 0.01f * i);
+            if (mover == Mover.TurningKinematicBody) box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.01f * i);
+            float backFace = box.Transform.Position.Z - 0.5f;
+            Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 0, backFace - 1f), Vector3.UnitZ), out var hit, 5f, hitTriggers: false));
+            Assert.Equal(backFace, hit.Point.Z, 3);
+            f.Steps(1);
+            Assert.Equal(i > 50 ? i - 50 : 0, log.Entries.Count);
+        }
+        Assert.Equal("Enter:Gate<-Box", log.Entries[0]);
+    }
+
+    public enum Mover { OwnCollider, KinematicBody, TurningKinematicBody }
+
     [Fact]
     public void Colliders_that_rest_inside_a_trigger_keep_reporting_stay()
     {
