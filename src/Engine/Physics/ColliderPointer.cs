@@ -10,9 +10,13 @@ namespace DrillForge.Engine.Physics;
 public sealed class ColliderPointer(PhysicsWorld physics)
 {
     SceneObject? _pressed;
+    int _pressedIncarnation;
 
     /// <summary>The object that got the last press and has not had its release yet.</summary>
-    public SceneObject? Pressed => _pressed.IsAlive() ? _pressed : null;
+    public SceneObject? Pressed => StillPressed(_pressed) ? _pressed : null;
+
+    // a pooled object made new since the press is not the one pressed
+    bool StillPressed(SceneObject? target) => target.IsAlive() && target.Incarnation == _pressedIncarnation;
 
     /// <summary>Returns the collider that took the press, or null when the ray met none.</summary>
     public Collider? Press(Ray ray)
@@ -21,6 +25,7 @@ public sealed class ColliderPointer(PhysicsWorld physics)
         var collider = physics.PickForPointer(ray);
         if (collider is null) return null;
         _pressed = collider.SceneObject;
+        _pressedIncarnation = _pressed.Incarnation;
         Deliver(_pressed, pressed: true);
         return collider;
     }
@@ -29,7 +34,7 @@ public sealed class ColliderPointer(PhysicsWorld physics)
     {
         var target = _pressed;
         _pressed = null;
-        if (target.IsAlive()) Deliver(target, pressed: false);
+        if (StillPressed(target)) Deliver(target!, pressed: false);
     }
 
     static void Deliver(SceneObject target, bool pressed)

@@ -46,10 +46,24 @@ public abstract class Component : EngineObject
     internal Component CloneForCopy()
     {
         var copy = (Component)MemberwiseClone();
-        copy.SceneObject = null!;
-        copy.Created = copy.Live = copy.Started = false;
-        copy.IsDestroyed = false;
+        copy.ForgetOwner();
         return copy;
+    }
+
+    /// <summary>Makes this destroyed component a fresh copy of <paramref name="source"/> again, as <see cref="CloneForCopy"/> would.</summary>
+    internal void BecomeCopyOf(Component source)
+    {
+        int incarnation = Incarnation;
+        FieldTransfer.Copy(source, this);
+        ForgetOwner();
+        Incarnation = incarnation + 1;
+    }
+
+    void ForgetOwner()
+    {
+        SceneObject = null!;
+        Created = Live = Started = false;
+        IsDestroyed = false;
     }
 
     /// <summary>Once, before anything else, when the object is first active.</summary>

@@ -8,6 +8,12 @@ public abstract class EngineObject
 {
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// How often this object has been destroyed and made anew from a pool (see <see cref="World.SpawnPooled"/>).
+    /// Whoever keeps a pooled copy beyond a frame notes this with it: a different number means the copy it knew is gone.
+    /// </summary>
+    public int Incarnation { get; internal set; }
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aEmpty = a is null || a.IsDestroyed;

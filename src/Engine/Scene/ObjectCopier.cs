@@ -13,13 +13,23 @@ internal static class ObjectCopier
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Copy(World world, SceneObject source, Transform? parent)
+    public static SceneObject Copy(World world, SceneObject source, Transform? parent) =>
+        CopyWith(world, source, parent, renewed: null);
+
+    /// <summary>
+    /// Makes <paramref name="renewed"/>, a destroyed copy of <paramref name="source"/> with its make-up, what a new
+    /// copy would be: the same objects and components, with the source's values, new serials, and alive again.
+    /// </summary>
+    public static SceneObject Renew(World world, SceneObject source, SceneObject renewed) =>
+        CopyWith(world, source, null, renewed);
+
+    static SceneObject CopyWith(World world, SceneObject source, Transform? parent, SceneObject? renewed)
     {
         // a copy calls no game code, so one pair of maps per world serves every copy
         var (objects, components) = world.CopyMaps;
         try
         {
-            var root = CopyObjects(world, source, parent, objects, components);
+            var root = CopyObjects(world, source, parent, renewed, objects, components);
             foreach (var (original, copy) in components)
                 RemapFields(copy, objects, components);
             return root;
@@ -31,26 +41,36 @@ internal static class ObjectCopier
         }
     }
 
-    static SceneObject CopyObjects(World world, SceneObject source, Transform? parent,
+    static SceneObject CopyObjects(World world, SceneObject source, Transform? parent, SceneObject? renewed,
         Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
-        var copy = world.CreateObjectUnactivated(source.Name, parent);
+        var copy = renewed is null ? world.CreateObjectUnactivated(source.Name, parent) : world.Revive(renewed, source.Name);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
-        if (!source.ActiveSelf) copy.SetActiveSilently(false);
+        copy.SetActiveSilently(source.ActiveSelf);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
         objects[source] = copy;
-        foreach (var c in source.Components)
+        int kept = 0;
+        var sourceComponents = source.Components;
+        for (int i = 0; i < sourceComponents.Count; i++)
         {
+            var c = sourceComponents[i];
             if (c.IsDestroyed) continue;
-            var clone = c.CloneForCopy();
+            Component clone;
+            if (renewed is null) clone = c.CloneForCopy();
+            else
+            {
+                clone = renewed.Components[kept++];
+                clone.BecomeCopyOf(c);
+            }
             components[c] = clone;
-            copy.AttachCopiedComponent(clone);
+            copy.AttachCopiedComponent(clone, alreadyListed: renewed is not null);
         }
-        foreach (var child in source.Transform.Children)
-            CopyObjects(world, child.SceneObject, copy.Transform, objects, components);
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CopyObjects(world, children[i].SceneObject, copy.Transform, renewed?.Transform.GetChild(i).SceneObject, objects, components);
         return copy;
     }
 

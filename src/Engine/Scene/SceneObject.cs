@@ -31,6 +31,12 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creation order within the world; stable sort key for deterministic iteration.</summary>
     public long Serial { get; internal set; }
 
+    /// <summary>On a template: its destroyed pooled copies, kept for the next pooled spawn.</summary>
+    internal SpawnPool? CopyPool { get; set; }
+
+    /// <summary>On the root of a pooled copy: where it goes once destroyed.</summary>
+    internal SpawnPool? ReturnsTo { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy
@@ -123,10 +129,10 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    internal void AttachCopiedComponent(Component component)
+    internal void AttachCopiedComponent(Component component, bool alreadyListed = false)
     {
         component.Attach(this);
-        _components.Add(component);
+        if (!alreadyListed) _components.Add(component);
         World.Register(component);
     }
 

@@ -163,6 +163,18 @@ public sealed class World
         return obj;
     }
 
+    /// <summary>Brings a destroyed object of a pooled copy back into the world, last in creation order like a new one.</summary>
+    internal SceneObject Revive(SceneObject obj, string name)
+    {
+        obj.IsDestroyed = false;
+        obj.Incarnation++;
+        obj.Name = name;
+        obj.SurvivesSceneLoad = false;
+        obj.Serial = _serial++;
+        _objects.Add(obj);
+        return obj;
+    }
+
     internal void Register(Component component) => component.Serial = _serial++;
 
     /// <summary>
@@ -205,19 +217,31 @@ public sealed class World
     }
 
     /// <summary>Deep copy of <paramref name="template"/>; a copy of a template starts active.</summary>
-    public SceneObject Spawn(SceneObject template, Transform? parent = null) => SpawnCopy(template, parent, null);
+    public SceneObject Spawn(SceneObject template, Transform? parent = null) => SpawnCopy(template, parent, null, pool: null);
 
     /// <summary>A copy placed at <paramref name="position"/> and <paramref name="rotation"/> before its components wake.</summary>
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        SpawnCopy(template, parent, (position, rotation));
+        SpawnCopy(template, parent, (position, rotation), pool: null);
 
-    SceneObject SpawnCopy(SceneObject template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    /// <summary>
+    /// A copy of <paramref name="template"/> as <see cref="Spawn(SceneObject, Vector3, Quaternion, Transform?)"/>
+    /// makes it, but once destroyed its objects and components are kept and made new again for a later pooled
+    /// spawn of the template, so short-lived copies (a nail) cost no allocation. The copy then reads as destroyed
+    /// only until that spawn: keep no reference to it beyond its destruction, or keep its
+    /// <see cref="EngineObject.Incarnation"/> with the reference and compare.
+    /// </summary>
+    public SceneObject SpawnPooled(SceneObject template, Vector3 position, Quaternion rotation) =>
+        SpawnCopy(template, null, (position, rotation), template.CopyPool ??= new SpawnPool());
+
+    SceneObject SpawnCopy(SceneObject template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, SpawnPool? pool)
     {
         _buildDepth++;
         SceneObject copy;
         try
         {
-            copy = ObjectCopier.Copy(this, template, parent);
+            var kept = pool?.Take(template);
+            copy = kept is null ? ObjectCopier.Copy(this, template, parent) : ObjectCopier.Renew(this, template, kept);
+            copy.ReturnsTo = pool;
             if (template.IsTemplate) copy.SetActiveSilently(true);
             if (pose is var (position, rotation))
             {
@@ -267,6 +291,9 @@ public sealed class World
                 _destroyQueue.Clear();
                 foreach (var obj in objects) DestroyObjectNow(obj);
                 if (objects.Count > 0) _objects.RemoveAll(static o => o.IsDestroyed);
+                // only now, out of the object list, may a pooled copy come back
+                foreach (var obj in objects)
+                    if (obj.IsDestroyed && obj.ReturnsTo is { } pool && obj.Transform.Parent is null) pool.Keep(obj);
             }
             finally
             {

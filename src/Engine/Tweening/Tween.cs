@@ -24,6 +24,7 @@ public sealed class Tween
         _interpolator = interpolator;
         Duration = Math.Max(0f, duration);
         Owner = owner;
+        OwnerIncarnation = owner?.Incarnation ?? 0;
         Target = target;
     }
 
@@ -36,6 +37,9 @@ public sealed class Tween
     public bool IsActive { get; private set; } = true;
 
     internal EngineObject? Owner { get; }
+
+    /// <summary>The owner's incarnation when the tween began: a pooled owner made new since is another owner.</summary>
+    internal int OwnerIncarnation { get; }
     internal object? Target { get; }
     internal bool ReachedEnd { get; private set; }
 

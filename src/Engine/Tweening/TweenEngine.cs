@@ -60,7 +60,7 @@ public sealed class TweenEngine
             var tween = _tweens[i];
             if (!tween.IsActive) continue;
             // a tween ends with its owner, without completing
-            if (tween.Owner is { IsDestroyed: true }) { tween.Kill(); continue; }
+            if (tween.Owner is { } owner && (owner.IsDestroyed || owner.Incarnation != tween.OwnerIncarnation)) { tween.Kill(); continue; }
             if (!tween.Advance(frameTime, DefaultEase)) continue;
             tween.RunUpdateCallbacks();
             if (tween.ReachedEnd) _finished.Add(tween);

@@ -18,7 +18,8 @@ public sealed class Drill : Component
         if (manager.isFinish) return;
 
         if (!PlayerController.In(World)!.isSpiralDrillBefore) KickHolder();
-        World.Spawn(manager.ironNailTemplate!, Transform.Position, System.Numerics.Quaternion.Identity);
+        // nobody keeps a nail: whoever it meets destroys it there and then, so its objects can serve the next shot
+        World.SpawnPooled(manager.ironNailTemplate!, Transform.Position, System.Numerics.Quaternion.Identity);
         EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.Throw, 1f);
     }
 

@@ -53,4 +53,26 @@ public class ColliderPointerTests
         Assert.Equal(["Pressed:Box"], log.Entries);
         Assert.Null(pointer.Pressed);
     }
+
+    [Fact]
+    public void A_pooled_copy_made_new_after_its_press_does_not_get_the_release()
+    {
+        var f = new PhysicsFixture();
+        var template = f.Box("Nail", Vector3.Zero, Vector3.One);
+        template.AddComponent<PhysicsLog>();
+        f.World.MakeTemplate(template);
+        var pointer = new ColliderPointer(f.Physics);
+        var first = f.World.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        f.Steps(1);
+        pointer.Press(AtOrigin);
+        f.World.Destroy(first);
+        f.Steps(1);
+
+        var second = f.World.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        pointer.Release();
+
+        Assert.Same(first, second);
+        Assert.Null(pointer.Pressed);
+        Assert.Empty(second.GetComponent<PhysicsLog>()!.Entries);
+    }
 }
