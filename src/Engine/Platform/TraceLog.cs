@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -15,12 +16,16 @@ public sealed class TraceLog : IDisposable
 
     readonly TextWriter? _writer;
     readonly GameClock _clock;
-    readonly MemoryStream _buffer = new();
+    // one line's bytes and chars, reused, so writing a line allocates nothing once they have grown
+    readonly ArrayBufferWriter<byte> _bytes = new();
+    readonly Utf8JsonWriter _json;
+    char[] _chars = new char[256];
 
     public TraceLog(GameClock clock, TextWriter? writer = null)
     {
         _clock = clock;
         _writer = writer;
+        _json = new Utf8JsonWriter(_bytes, WriterOptions);
     }
 
     public bool IsEnabled => _writer is not null;
@@ -30,26 +35,32 @@ public sealed class TraceLog : IDisposable
 
     public void KeepLines() => KeptLines ??= new List<string>();
 
-    public void Write(string kind, params (string Name, object? Value)[] fields)
+    public void Write(string kind, params ReadOnlySpan<(string Name, object? Value)> fields)
     {
         if (_writer is null && KeptLines is null) return;
-        _buffer.SetLength(0);
-        using (var json = new Utf8JsonWriter(_buffer, WriterOptions))
+        _bytes.ResetWrittenCount();
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteNumber("t", Math.Round(_clock.GameTime, 4));
+        _json.WriteNumber("frame", _clock.FrameCount);
+        _json.WriteString("kind", kind);
+        foreach (var (name, value) in fields)
         {
-            json.WriteStartObject();
-            json.WriteNumber("t", Math.Round(_clock.GameTime, 4));
-            json.WriteNumber("frame", _clock.FrameCount);
-            json.WriteString("kind", kind);
-            foreach (var (name, value) in fields)
-            {
-                json.WritePropertyName(name);
-                WriteValue(json, value);
-            }
-            json.WriteEndObject();
+            _json.WritePropertyName(name);
+            WriteValue(_json, value);
         }
-        var line = Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-        _writer?.WriteLine(line);
-        KeptLines?.Add(line);
+        _json.WriteEndObject();
+        _json.Flush();
+        var bytes = _bytes.WrittenSpan;
+        int length = Encoding.UTF8.GetCharCount(bytes);
+        if (_chars.Length < length) _chars = new char[Math.Max(length, 2 * _chars.Length)];
+        Encoding.UTF8.GetChars(bytes, _chars);
+        if (_writer is not null)
+        {
+            _writer.Write(_chars, 0, length);
+            _writer.WriteLine();
+        }
+        KeptLines?.Add(new string(_chars, 0, length));
     }
 
     static void WriteValue(Utf8JsonWriter json, object? value)
@@ -63,6 +74,11 @@ public sealed class TraceLog : IDisposable
             case long l: json.WriteNumberValue(l); break;
             case float f: json.WriteNumberValue(f); break;
             case double d: json.WriteNumberValue(d); break;
+            case System.Collections.IList list:
+                json.WriteStartArray();
+                for (int i = 0; i < list.Count; i++) WriteValue(json, list[i]);
+                json.WriteEndArray();
+                break;
             case System.Collections.IEnumerable items:
                 json.WriteStartArray();
                 foreach (var item in items) WriteValue(json, item);
@@ -72,5 +88,9 @@ public sealed class TraceLog : IDisposable
         }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        _json.Dispose();
+        _writer?.Dispose();
+    }
 }

@@ -19,11 +19,14 @@ public static class EventManager
     /// <summary>
     /// Told of every broadcast before its handlers run, listeners or not; the host traces the bus with it.
     /// </summary>
-    internal static Action<GameEvent, IReadOnlyList<object>>? BroadcastObserver
+    internal static BroadcastSeen? BroadcastObserver
     {
         get => Bus.Observer;
         set => Bus.Observer = value;
     }
+
+    /// <summary>A broadcast as the observer sees it; the values are lent for the call only.</summary>
+    internal delegate void BroadcastSeen(GameEvent gameEvent, ReadOnlySpan<object> values);
 
     sealed class Tables
     {
@@ -32,7 +35,7 @@ public static class EventManager
         public readonly HandlerTable<Action<object, object>> Two = new();
         public readonly HandlerTable<Action<object, object, object>> Three = new();
         public readonly HandlerTable<Action<object, object, object, object>> Four = new();
-        public Action<GameEvent, IReadOnlyList<object>>? Observer;
+        public BroadcastSeen? Observer;
     }
 
     public static void AddHandler(GameEvent gameEvent, Action action) => eventTable.Add(gameEvent, action);

@@ -1,0 +1,44 @@
+using DrillForge.Engine.Platform;
+using DrillForge.Engine.Time;
+
+namespace DrillForge.Engine.Tests.Platform;
+
+public class TraceLogTests
+{
+    [Fact]
+    public void Lines_carry_time_frame_kind_and_fields_and_lists_become_arrays()
+    {
+        var output = new StringWriter();
+        using var trace = new TraceLog(new GameClock(), output);
+        trace.KeepLines();
+
+        trace.Write("bus", ("event", "OnPlaySoundVolume"), ("values", new List<object?> { "throw", 1f, null }));
+        trace.Write("save", ("totalMoney", 12L), ("levelCount", 3), ("names", new[] { "a", "é" }));
+
+        string[] expected =
+        [
+            """{"t":0,"frame":0,"kind":"bus","event":"OnPlaySoundVolume","values":["throw",1,null]}""",
+            """{"t":0,"frame":0,"kind":"save","totalMoney":12,"levelCount":3,"names":["a","é"]}""",
+        ];
+        Assert.Equal(expected, trace.KeptLines);
+        Assert.Equal(string.Concat(expected.Select(l => l + Environment.NewLine)), output.ToString());
+    }
+
+    [Fact]
+    public void Writing_a_line_allocates_nothing_once_its_buffers_have_grown()
+    {
+        using var trace = new TraceLog(new GameClock(), TextWriter.Null);
+        object clip = "PopClip", volume = 1f;
+        var values = new List<object?> { clip, volume };
+        trace.Write("bus", ("event", "OnPlaySoundVolume"), ("values", values));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            trace.Write("bus", ("event", "OnPlaySoundVolume"), ("values", values));
+            trace.Write("sound", ("clip", clip), ("volume", volume));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
