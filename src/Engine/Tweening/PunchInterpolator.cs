@@ -6,7 +6,8 @@ namespace DrillForge.Engine.Tweening;
 /// Shakes from the start value out to <c>toward</c>, back past the start by up to the same amount (scaled by the
 /// elasticity), with swings shrinking linearly, and comes to rest exactly on the start value.
 /// </summary>
-internal sealed class PunchInterpolator(Func<Vector3> get, Action<Vector3> set, Vector3 toward, int vibrato, float elasticity) : Interpolator
+internal sealed class PunchInterpolator<TValue>(TValue value, Vector3 toward, int vibrato, float elasticity) : Interpolator
+    where TValue : ITweenValue<Vector3>
 {
     readonly int _swings = Math.Max(1, vibrato);
     readonly float _elasticity = Math.Clamp(elasticity, 0f, 1f);
@@ -15,11 +16,11 @@ internal sealed class PunchInterpolator(Func<Vector3> get, Action<Vector3> set, 
 
     public override void CaptureStart()
     {
-        _start = get();
+        _start = value.Get();
         _amplitude = toward - _start;
     }
 
-    public override void Apply(float eased) => set(_start + _amplitude * Offset(Math.Clamp(eased, 0f, 1f)));
+    public override void Apply(float eased) => value.Set(_start + _amplitude * Offset(Math.Clamp(eased, 0f, 1f)));
 
     /// <summary>The shake as a fraction of the amplitude: peaks at the segment ends, 0 at both ends of the whole.</summary>
     float Offset(float t)

@@ -8,11 +8,11 @@ public static class TargetTweenExtensions
 {
     public static Tween ColorTo(this IColorTarget target, Color color, float duration) =>
         EngineOf(target.Owner, target).Add(
-            new LerpInterpolator<Color>(() => target.Color, c => target.Color = c, color, Color.Lerp), duration, target.Owner, target);
+            new LerpInterpolator<Color, ColorValue>(new(target), color, Color.Lerp), duration, target.Owner, target);
 
     public static Tween FillTo(this IFillTarget target, float fill, float duration) =>
         EngineOf(target.Owner, target).Add(
-            new LerpInterpolator<float>(() => target.FillAmount, f => target.FillAmount = f, fill, TweenMath.Lerp), duration, target.Owner, target);
+            new LerpInterpolator<float, FillValue>(new(target), fill, TweenMath.Lerp), duration, target.Owner, target);
 
     static TweenEngine EngineOf(EngineObject? owner, object target) => owner switch
     {

@@ -7,48 +7,48 @@ namespace DrillForge.Engine.Tweening;
 public static class TransformTweenExtensions
 {
     public static Tween MoveTo(this Transform t, Vector3 world, float duration) =>
-        Lerp(t, () => t.Position, p => t.Position = p, world, duration);
+        Lerp(t, new TransformVector(t, TransformVectorKind.Position), world, duration);
 
     public static Tween LocalMoveTo(this Transform t, Vector3 local, float duration) =>
-        Lerp(t, () => t.LocalPosition, p => t.LocalPosition = p, local, duration);
+        Lerp(t, new TransformVector(t, TransformVectorKind.LocalPosition), local, duration);
 
-    public static Tween MoveXTo(this Transform t, float x, float duration) => MoveAxis(t, 0, x, duration);
-    public static Tween MoveYTo(this Transform t, float y, float duration) => MoveAxis(t, 1, y, duration);
-    public static Tween MoveZTo(this Transform t, float z, float duration) => MoveAxis(t, 2, z, duration);
+    public static Tween MoveXTo(this Transform t, float x, float duration) => Axis(t, TransformVectorKind.Position, 0, x, duration);
+    public static Tween MoveYTo(this Transform t, float y, float duration) => Axis(t, TransformVectorKind.Position, 1, y, duration);
+    public static Tween MoveZTo(this Transform t, float z, float duration) => Axis(t, TransformVectorKind.Position, 2, z, duration);
 
-    public static Tween LocalMoveXTo(this Transform t, float x, float duration) => LocalMoveAxis(t, 0, x, duration);
-    public static Tween LocalMoveYTo(this Transform t, float y, float duration) => LocalMoveAxis(t, 1, y, duration);
-    public static Tween LocalMoveZTo(this Transform t, float z, float duration) => LocalMoveAxis(t, 2, z, duration);
+    public static Tween LocalMoveXTo(this Transform t, float x, float duration) => Axis(t, TransformVectorKind.LocalPosition, 0, x, duration);
+    public static Tween LocalMoveYTo(this Transform t, float y, float duration) => Axis(t, TransformVectorKind.LocalPosition, 1, y, duration);
+    public static Tween LocalMoveZTo(this Transform t, float z, float duration) => Axis(t, TransformVectorKind.LocalPosition, 2, z, duration);
 
     /// <summary>Hops <paramref name="jumps"/> times along the way to <paramref name="world"/>, each apex <paramref name="power"/> above the path.</summary>
     public static Tween JumpTo(this Transform t, Vector3 world, float power, int jumps, float duration) =>
-        Start(t, new JumpInterpolator(() => t.Position, p => t.Position = p, world, power, jumps), duration);
+        Start(t, new JumpInterpolator<TransformVector>(new(t, TransformVectorKind.Position), world, power, jumps), duration);
 
     public static Tween LocalJumpTo(this Transform t, Vector3 local, float power, int jumps, float duration) =>
-        Start(t, new JumpInterpolator(() => t.LocalPosition, p => t.LocalPosition = p, local, power, jumps), duration);
+        Start(t, new JumpInterpolator<TransformVector>(new(t, TransformVectorKind.LocalPosition), local, power, jumps), duration);
 
     /// <summary>Turns the world rotation to Euler angles in degrees, each angle the shortest way.</summary>
     public static Tween RotateTo(this Transform t, Vector3 eulerDegrees, float duration) =>
-        Start(t, new EulerInterpolator(() => t.Rotation, q => t.Rotation = q, eulerDegrees), duration);
+        Start(t, new EulerInterpolator<TransformRotation>(new(t, local: false), eulerDegrees), duration);
 
     public static Tween LocalRotateTo(this Transform t, Vector3 eulerDegrees, float duration) =>
-        Start(t, new EulerInterpolator(() => t.LocalRotation, q => t.LocalRotation = q, eulerDegrees), duration);
+        Start(t, new EulerInterpolator<TransformRotation>(new(t, local: true), eulerDegrees), duration);
 
     /// <summary>Turns the world rotation to <paramref name="rotation"/> along the shortest arc.</summary>
     public static Tween RotateTo(this Transform t, Quaternion rotation, float duration) =>
-        Start(t, new LerpInterpolator<Quaternion>(() => t.Rotation, q => t.Rotation = q, rotation, Quaternion.Slerp), duration);
+        Start(t, new LerpInterpolator<Quaternion, TransformRotation>(new(t, local: false), rotation, Quaternion.Slerp), duration);
 
     public static Tween LocalRotateTo(this Transform t, Quaternion rotation, float duration) =>
-        Start(t, new LerpInterpolator<Quaternion>(() => t.LocalRotation, q => t.LocalRotation = q, rotation, Quaternion.Slerp), duration);
+        Start(t, new LerpInterpolator<Quaternion, TransformRotation>(new(t, local: true), rotation, Quaternion.Slerp), duration);
 
     public static Tween ScaleTo(this Transform t, Vector3 scale, float duration) =>
-        Lerp(t, () => t.LocalScale, s => t.LocalScale = s, scale, duration);
+        Lerp(t, new TransformVector(t, TransformVectorKind.LocalScale), scale, duration);
 
     public static Tween ScaleTo(this Transform t, float uniform, float duration) => ScaleTo(t, new Vector3(uniform), duration);
 
-    public static Tween ScaleXTo(this Transform t, float x, float duration) => ScaleAxis(t, 0, x, duration);
-    public static Tween ScaleYTo(this Transform t, float y, float duration) => ScaleAxis(t, 1, y, duration);
-    public static Tween ScaleZTo(this Transform t, float z, float duration) => ScaleAxis(t, 2, z, duration);
+    public static Tween ScaleXTo(this Transform t, float x, float duration) => Axis(t, TransformVectorKind.LocalScale, 0, x, duration);
+    public static Tween ScaleYTo(this Transform t, float y, float duration) => Axis(t, TransformVectorKind.LocalScale, 1, y, duration);
+    public static Tween ScaleZTo(this Transform t, float z, float duration) => Axis(t, TransformVectorKind.LocalScale, 2, z, duration);
 
     /// <summary>
     /// Shakes the local scale out to <paramref name="toward"/> first, then back and forth with shrinking swings
@@ -56,24 +56,14 @@ public static class TransformTweenExtensions
     /// ending exactly on the scale it had when the punch started. The shake is its own curve, so its ease is linear.
     /// </summary>
     public static Tween PunchScale(this Transform t, Vector3 toward, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Start(t, new PunchInterpolator(() => t.LocalScale, s => t.LocalScale = s, toward, vibrato, elasticity), duration)
+        Start(t, new PunchInterpolator<TransformVector>(new(t, TransformVectorKind.LocalScale), toward, vibrato, elasticity), duration)
             .SetEase(Ease.Linear);
 
-    static Tween MoveAxis(Transform t, int axis, float value, float duration) =>
-        Axis(t, () => t.Position, p => t.Position = p, axis, value, duration);
+    static Tween Axis(Transform t, TransformVectorKind kind, int axis, float end, float duration) =>
+        Start(t, new LerpInterpolator<float, TransformAxis>(new(new TransformVector(t, kind), axis), end, TweenMath.Lerp), duration);
 
-    static Tween LocalMoveAxis(Transform t, int axis, float value, float duration) =>
-        Axis(t, () => t.LocalPosition, p => t.LocalPosition = p, axis, value, duration);
-
-    static Tween ScaleAxis(Transform t, int axis, float value, float duration) =>
-        Axis(t, () => t.LocalScale, s => t.LocalScale = s, axis, value, duration);
-
-    // The other axes are read afresh at each update, so tweens of different axes (or other motion) combine.
-    static Tween Axis(Transform t, Func<Vector3> get, Action<Vector3> set, int axis, float end, float duration) =>
-        Start(t, new LerpInterpolator<float>(() => get()[axis], v => set(TweenMath.WithAxis(get(), axis, v)), end, TweenMath.Lerp), duration);
-
-    static Tween Lerp(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
-        Start(t, new LerpInterpolator<Vector3>(get, set, end, TweenMath.Lerp), duration);
+    static Tween Lerp(Transform t, TransformVector value, Vector3 end, float duration) =>
+        Start(t, new LerpInterpolator<Vector3, TransformVector>(value, end, TweenMath.Lerp), duration);
 
     static Tween Start(Transform t, Interpolator interpolator, float duration) =>
         t.SceneObject.World.Tweens.Add(interpolator, duration, t.SceneObject, t);

@@ -12,8 +12,8 @@ public sealed class Tween
     const double EndTolerance = 1e-5;
 
     readonly Interpolator _interpolator;
-    List<Action>? _updateCallbacks;
-    List<Action>? _completeCallbacks;
+    Callbacks _updateCallbacks;
+    Callbacks _completeCallbacks;
     Ease? _ease;
     float _delayLeft;
     bool _running;
@@ -59,13 +59,13 @@ public sealed class Tween
     /// <summary>Called after each advance that changed the value.</summary>
     public Tween OnUpdate(Action callback)
     {
-        (_updateCallbacks ??= new List<Action>()).Add(callback);
+        _updateCallbacks.Add(callback);
         return this;
     }
 
     public Tween OnComplete(Action callback)
     {
-        (_completeCallbacks ??= new List<Action>()).Add(callback);
+        _completeCallbacks.Add(callback);
         return this;
     }
 
@@ -101,14 +101,14 @@ public sealed class Tween
         return true;
     }
 
-    internal void RunUpdateCallbacks() => Run(_updateCallbacks);
+    internal void RunUpdateCallbacks() => _updateCallbacks.Run();
 
     /// <summary>Ends the tween with its completion callbacks, unless something killed it first.</summary>
     internal void Complete()
     {
         if (!IsActive) return;
         IsActive = false;
-        Run(_completeCallbacks);
+        _completeCallbacks.Run();
     }
 
     void Start()
@@ -118,9 +118,25 @@ public sealed class Tween
         _interpolator.CaptureStart();
     }
 
-    static void Run(List<Action>? callbacks)
+    /// <summary>Callbacks in the order added; most tweens have at most one, which needs no list.</summary>
+    struct Callbacks
     {
-        if (callbacks is null) return;
-        for (int i = 0; i < callbacks.Count; i++) callbacks[i]();
+        Action? _first;
+        List<Action>? _more;
+
+        public void Add(Action callback)
+        {
+            if (_first is null) _first = callback;
+            else (_more ??= new List<Action>()).Add(callback);
+        }
+
+        // one added while these run is run too
+        public readonly void Run()
+        {
+            if (_first is null) return;
+            _first();
+            if (_more is null) return;
+            for (int i = 0; i < _more.Count; i++) _more[i]();
+        }
     }
 }

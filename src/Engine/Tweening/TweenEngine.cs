@@ -37,13 +37,13 @@ public sealed class TweenEngine
     /// an owner runs until it completes or is killed, across scene loads too.
     /// </summary>
     public Tween To(Func<float> get, Action<float> set, float end, float duration, EngineObject? owner) =>
-        Add(new LerpInterpolator<float>(get, set, end, TweenMath.Lerp), duration, owner, owner);
+        Add(new LerpInterpolator<float, CallbackValue<float>>(new(get, set), end, TweenMath.Lerp), duration, owner, owner);
 
     public Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, EngineObject? owner) =>
-        Add(new LerpInterpolator<Vector3>(get, set, end, TweenMath.Lerp), duration, owner, owner);
+        Add(new LerpInterpolator<Vector3, CallbackValue<Vector3>>(new(get, set), end, TweenMath.Lerp), duration, owner, owner);
 
     public Tween To(Func<Color> get, Action<Color> set, Color end, float duration, EngineObject? owner) =>
-        Add(new LerpInterpolator<Color>(get, set, end, Color.Lerp), duration, owner, owner);
+        Add(new LerpInterpolator<Color, CallbackValue<Color>>(new(get, set), end, Color.Lerp), duration, owner, owner);
 
     internal Tween Add(Interpolator interpolator, float duration, EngineObject? owner, object? target)
     {

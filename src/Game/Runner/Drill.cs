@@ -23,9 +23,12 @@ public sealed class Drill : Component
         EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.Throw, 1f);
     }
 
+    Action? _recover;
+
     void KickHolder()
     {
-        var holder = Transform.Parent!;
-        holder.LocalRotateTo(KickAngles, KickDuration).OnComplete(() => holder.LocalRotateTo(RestAngles, RecoverDuration));
+        // one recovery call for every shot, not a new closure each
+        _recover ??= () => Transform.Parent!.LocalRotateTo(RestAngles, RecoverDuration);
+        Transform.Parent!.LocalRotateTo(KickAngles, KickDuration).OnComplete(_recover);
     }
 }
