@@ -97,6 +97,61 @@ public class TriggerTests
         Assert.Equal(["Enter:Gate<-Nail", "Stay:Gate<-Nail", "Stay:Gate<-Nail", "Stay:Gate<-Nail"], gate.GetComponent<PhysicsLog>()!.Entries);
     }
 
+    // made whole before it joins, as a spawned copy is: a trigger without a rigid body may then be put on the body
+    // a destroyed collider left behind
+    static SceneObject ReadyTrigger(PhysicsFixture f, string name, Vector3 position, Vector3 size)
+    {
+        var obj = f.World.CreateObject(name);
+        obj.SetActive(false);
+        obj.Transform.Position = position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        obj.SetActive(true);
+        return obj;
+    }
+
+    [Fact]
+    public void Triggers_that_come_and_go_meet_only_what_is_where_they_are_now()
+    {
+        var f = new PhysicsFixture();
+        var left = f.Box("Left", Vector3.Zero, Vector3.One, trigger: true);
+        var right = f.Box("Right", new Vector3(10, 0, 0), Vector3.One, trigger: true);
+        var leftLog = left.AddComponent<PhysicsLog>();
+        var rightLog = right.AddComponent<PhysicsLog>();
+        for (int round = 0; round < 3; round++)
+        {
+            var nail = ReadyTrigger(f, "Nail", Vector3.Zero, new Vector3(0.2f));
+            f.Steps(1);
+            nail.Transform.Position = new Vector3(10, 0, 0);
+            f.Steps(1);
+            f.World.Destroy(nail);
+            f.Steps(1);
+        }
+        Assert.Equal(Enumerable.Repeat<string[]>(["Enter:Left<-Nail", "Exit:Left<-Nail"], 3).SelectMany(e => e), leftLog.Entries);
+        // a destroyed collider is gone at the end of its frame and reports no exit
+        Assert.Equal(Enumerable.Repeat<string[]>(["Enter:Right<-Nail", "Stay:Right<-Nail"], 3).SelectMany(e => e), rightLog.Entries);
+    }
+
+    [Fact]
+    public void A_trigger_put_where_a_destroyed_floor_was_lets_a_body_fall_through()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var crate = f.Box("Crate", new Vector3(0, 0.5f, 0), new Vector3(0.4f));
+        crate.AddComponent<RigidBody>();
+        var log = crate.AddComponent<PhysicsLog>();
+        f.Steps(60);
+        Assert.Equal(0.2f, crate.Transform.Position.Y, 1);
+
+        f.World.Destroy(floor);
+        ReadyTrigger(f, "Mist", new Vector3(0, -3f, 0), new Vector3(4, 1, 4));
+        f.Steps(60);
+
+        Assert.True(crate.Transform.Position.Y < -4f, $"crate at {crate.Transform.Position.Y}");
+        Assert.Contains("Enter:Crate<-Mist", log.Entries);
+    }
+
     [Fact]
     public void Two_solid_colliders_report_no_trigger_calls()
     {
