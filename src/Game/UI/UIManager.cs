@@ -29,6 +29,12 @@ public sealed class UIManager : InstanceManager<UIManager>
     public TextLabel? incomePriceTxt;
     public TextLabel? addPriceTxt;
 
+    float _shownMoney = float.NaN;
+    float _shownLevel = float.NaN;
+    float _shownPercent = float.NaN;
+    float _shownIncomePrice = float.NaN;
+    float _shownAddPrice = float.NaN;
+
     bool InWorkshop => World.ActiveSceneName == WorkshopSceneName;
 
     protected override void FirstFrame()
@@ -44,24 +50,33 @@ public sealed class UIManager : InstanceManager<UIManager>
 
     public void UpdateUI()
     {
-        if (totalMoneyText is not null) totalMoneyText.text = "$" + NumberFormats.Whole(data.totalMoney);
+        // ten times a second: each label is written anew only when the number it shows changed
+        if (totalMoneyText is not null && Changed(ref _shownMoney, data.totalMoney)) totalMoneyText.text = "$" + NumberFormats.Whole(data.totalMoney);
         if (!InWorkshop)
         {
-            if (levelText is not null) levelText.text = "Level " + data.levelCount;
+            if (levelText is not null && Changed(ref _shownLevel, data.levelCount)) levelText.text = "Level " + data.levelCount;
+            bool percentChanged = Changed(ref _shownPercent, percent);
             if (percentMainText is not null)
             {
-                percentMainText.text = "%" + NumberFormats.OneDecimal(percent);
+                if (percentChanged) percentMainText.text = "%" + NumberFormats.OneDecimal(percent);
                 var player = PlayerController.In(World);
                 percentMainText.SceneObject.SetActive(player is not null && player.isSpiralDrill);
             }
-            if (percentEndText is not null)
+            if (percentEndText is not null && percentChanged)
                 percentEndText.text = "%" + (percent > 9f ? NumberFormats.TwoDecimals(percent) : NumberFormats.OneDecimal(percent));
         }
         else
         {
-            if (incomePriceTxt is not null) incomePriceTxt.text = "$" + NumberFormats.General(IncomePrice);
-            if (addPriceTxt is not null) addPriceTxt.text = "$" + NumberFormats.Whole(AddPrice);
+            if (incomePriceTxt is not null && Changed(ref _shownIncomePrice, IncomePrice)) incomePriceTxt.text = "$" + NumberFormats.General(IncomePrice);
+            if (addPriceTxt is not null && Changed(ref _shownAddPrice, AddPrice)) addPriceTxt.text = "$" + NumberFormats.Whole(AddPrice);
         }
+    }
+
+    static bool Changed(ref float shown, float value)
+    {
+        if (value.Equals(shown)) return false;
+        shown = value;
+        return true;
     }
 
     float AddPrice => data.addBoxPriceList[data.AddLevel];

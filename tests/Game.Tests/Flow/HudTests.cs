@@ -41,7 +41,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Money_and_level_texts_follow_the_record()
+    public void Money_and_level_texts_follow_the_record_and_are_written_only_when_it_changed()
     {
         using var level = new RunnerFixture();
         var money = Label(level.World, "Money");
@@ -58,6 +58,12 @@ public class HudTests
         level.Seconds(0.2f);
         Assert.Equal(10012.5f, level.Data.totalMoney);
         Assert.Equal("$10013", money.text);
+        var shown = money.text;
+        level.Seconds(0.3f);
+        Assert.Same(shown, money.text);
+        level.Data.levelCount = 2;
+        level.Seconds(0.2f);
+        Assert.Equal("Level 2", levelLabel.text);
     }
 
     [Theory]
