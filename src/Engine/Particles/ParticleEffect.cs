@@ -31,6 +31,8 @@ public sealed class ParticleEffect : Component
     public int maxParticles = 256;
     public bool playOnStart;
 
+    const int MinBuffer = 16;
+
     Particle[] _particles = [];
     int _count;
     bool _playing;
@@ -105,12 +107,14 @@ public sealed class ParticleEffect : Component
     void Emit(int n)
     {
         if (n <= 0) return;
-        if (_particles.Length < maxParticles) Array.Resize(ref _particles, Math.Max(0, maxParticles));
+        // the buffer grows with the particles alive, up to maxParticles, instead of taking all of it at the first burst
+        int capacity = Math.Max(_particles.Length, maxParticles);
         _random ??= World.OwnStream((int)Serial);
         var origin = Transform.Position;
         var main = direction.LengthSquared() > 0f ? Vector3.Normalize(Transform.TransformDirection(direction)) : Vector3.UnitY;
-        for (int k = 0; k < n && _count < _particles.Length; k++)
+        for (int k = 0; k < n && _count < capacity; k++)
         {
+            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(capacity, Math.Max(MinBuffer, 2 * _particles.Length)));
             var dir = Vector3.Normalize(Vector3.Lerp(main, RandomUnit(), Math.Clamp(spread, 0f, 1f)) + main * 1e-3f);
             float jitter = 0.6f + 0.4f * (float)_random.NextDouble();
             _particles[_count++] = new Particle

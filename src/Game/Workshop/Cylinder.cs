@@ -23,6 +23,9 @@ public sealed class Cylinder : Component, IDataChecked
     GameData data = GameRecord.Current;
     Quaternion _restRotation;
     Tween? _spin;
+    int _shownFireRate = int.MinValue;
+    int _shownRange = int.MinValue;
+    int _shownPower = int.MinValue;
 
     [Required] public WorldText? TextFireRate;
     [Required] public WorldText? TextPower;
@@ -58,17 +61,20 @@ public sealed class Cylinder : Component, IDataChecked
 
     void TextUpdate()
     {
-        ShowLevel(TextFireRate, data.FireRateLevel);
-        ShowLevel(TextRange, data.FireRangeLevel);
-        ShowLevel(TextPower, data.FirePowerLevel);
+        // ten times a second: a label is written anew only when its level changed
+        ShowLevel(TextFireRate, data.FireRateLevel, ref _shownFireRate);
+        ShowLevel(TextRange, data.FireRangeLevel, ref _shownRange);
+        ShowLevel(TextPower, data.FirePowerLevel, ref _shownPower);
         Colour(TextFireRate, data.FireRateLevel);
         Colour(TextRange, data.FireRangeLevel);
         Colour(TextPower, data.FirePowerLevel);
     }
 
-    static void ShowLevel(WorldText? label, int level)
+    static void ShowLevel(WorldText? label, int level, ref int shown)
     {
-        if (label is not null) label.text = LabelPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label is null || level == shown) return;
+        shown = level;
+        label.text = LabelPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     void Colour(WorldText? label, int level)
