@@ -184,7 +184,8 @@ public sealed class Toy : Component, IDataChecked
     {
         var manager = GameManager.In(World)!;
         if (manager.popUpTemplate is null) return;
-        var popUp = World.Spawn(manager.popUpTemplate, Transform.Position + PopUpOffset, Quaternion.Identity);
+        // pop-ups and icons are held only by their own tweens, which end with them: pooled copies serve again
+        var popUp = World.SpawnPooled(manager.popUpTemplate, Transform.Position + PopUpOffset, Quaternion.Identity);
         var label = popUp.Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<WorldText>()!;
         label.text = "$" + NumberFormats.Whole(BreakUpMoney);
         label.fontSize = PopUpFontSize;
@@ -200,7 +201,7 @@ public sealed class Toy : Component, IDataChecked
     {
         var manager = GameManager.In(World)!;
         if (manager.moneyTemplate is null || manager.targetUIObject is null) return;
-        var icon = World.Spawn(manager.moneyTemplate, Transform.Position, Quaternion.Identity);
+        var icon = World.SpawnPooled(manager.moneyTemplate, Transform.Position, Quaternion.Identity);
         icon.Transform.LocalScale = new Vector3(MoneyIconScale);
         icon.Transform.SetParent(manager.targetUIObject, keepWorldPose: true);
         icon.Transform.LocalMoveTo(Vector3.Zero, MoneyIconFlight).SetEase(Ease.Linear).OnComplete(() => MoneyCounterPunch.Play(World));
