@@ -76,6 +76,12 @@ public sealed class MeshGenerator : Component, IDataChecked
     }
 
     /// <summary>Releases the shaving: no more growing or following, a capsule around its curl, a jump aside, a shrink.</summary>
+    protected override void OnDestroyed()
+    {
+        strip?.GiveArraysTo(ShavingBuffers.Of(World), mesh);
+        strip = null;
+    }
+
     public void StopScraping()
     {
         scrape = false;
@@ -109,7 +115,7 @@ public sealed class MeshGenerator : Component, IDataChecked
 
     void CreateMesh()
     {
-        strip = new ShavingStrip(unitLength, thickness);
+        strip = new ShavingStrip(unitLength, thickness, ShavingBuffers.Of(World));
         strip.Paint(frontColor, backColor);
         UpdateMesh();
     }

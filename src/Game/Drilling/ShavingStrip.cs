@@ -25,13 +25,26 @@ public sealed class ShavingStrip
     int[] _triangles;
 
     /// <summary>Two rows: row 0 at y = <paramref name="unitLength"/>, row 1 at y = 0, with their four triangles.</summary>
-    public ShavingStrip(float unitLength, float thickness, int rowCapacity = 16)
+    public ShavingStrip(float unitLength, float thickness, int rowCapacity = 16) : this(unitLength, thickness, rowCapacity, null)
+    {
+    }
+
+    /// <summary>A strip in arrays an earlier strip gave back to <paramref name="buffers"/>, when it has any.</summary>
+    internal ShavingStrip(float unitLength, float thickness, ShavingBuffers buffers) : this(unitLength, thickness, 16, buffers)
+    {
+    }
+
+    ShavingStrip(float unitLength, float thickness, int rowCapacity, ShavingBuffers? buffers)
     {
         Thickness = thickness;
-        _vertices = new Vector3[VerticesPerRow * Math.Max(rowCapacity, 2)];
-        _normals = new Vector3[_vertices.Length];
-        _colors = new Color[_vertices.Length];
-        _triangles = new int[IndicesPerSegment * Math.Max(rowCapacity - 1, 1)];
+        if (buffers?.Take() is { } kept) (_vertices, _normals, _colors, _triangles) = kept;
+        else
+        {
+            _vertices = new Vector3[VerticesPerRow * Math.Max(rowCapacity, 2)];
+            _normals = new Vector3[_vertices.Length];
+            _colors = new Color[_vertices.Length];
+            _triangles = new int[IndicesPerSegment * Math.Max(rowCapacity - 1, 1)];
+        }
         AppendRow(unitLength);
         AppendRow(0f);
         AppendTriangles(5, 4, 0, 5, 0, 1);
@@ -90,6 +103,24 @@ public sealed class ShavingStrip
     }
 
     /// <summary>Hands the arrays, normals included, to <paramref name="mesh"/> with the counts in use.</summary>
+    /// <summary>
+    /// Gives the arrays to <paramref name="buffers"/> for a later strip; this strip is not used again, and the mesh
+    /// it was written into is emptied, so whatever still holds that mesh shows nothing rather than a later shaving.
+    /// </summary>
+    internal void GiveArraysTo(ShavingBuffers buffers, Mesh? writtenInto)
+    {
+        if (writtenInto is not null)
+        {
+            writtenInto.VertexCount = 0;
+            writtenInto.IndexCount = 0;
+            writtenInto.Normals = [];
+            writtenInto.Colors = [];
+            writtenInto.Vertices = [];
+            writtenInto.Triangles = [];
+        }
+        buffers.Keep((_vertices, _normals, _colors, _triangles));
+    }
+
     public void WriteInto(Mesh mesh)
     {
         mesh.VertexCount = VertexCount;

@@ -34,6 +34,44 @@ public class ShavingStripTests
     }
 
     [Fact]
+    public void A_strip_in_arrays_an_earlier_one_gave_back_is_the_same_strip_and_the_old_mesh_shows_nothing()
+    {
+        var buffers = new ShavingBuffers();
+        var rotation = Euler.ToQuaternion(-14f, 0f, 0f);
+        static ShavingStrip Grown(ShavingStrip strip, Quaternion turn, int steps)
+        {
+            strip.Paint(Color.Red, new Color(0.2f, 0.4f, 0.9f, 1f));
+            for (int i = 0; i < steps; i++)
+            {
+                strip.Rotate(turn, Vector3.Zero);
+                strip.Shift(new Vector3(0f, 0.3f, 0f));
+                strip.Extrude();
+            }
+            return strip;
+        }
+        var first = Grown(new ShavingStrip(0.3f, 0.1f, buffers), rotation, 60);
+        var firstMesh = new Mesh();
+        first.WriteInto(firstMesh);
+        var arrays = firstMesh.Vertices;
+        first.GiveArraysTo(buffers, firstMesh);
+
+        var again = Grown(new ShavingStrip(0.3f, 0.1f, buffers), rotation, 7);
+        var fresh = Grown(new ShavingStrip(0.3f, 0.1f), rotation, 7);
+
+        var mesh = new Mesh();
+        again.WriteInto(mesh);
+        Assert.Same(arrays, mesh.Vertices);
+        Assert.Equal(fresh.Vertices.ToArray(), again.Vertices.ToArray());
+        Assert.Equal(fresh.Normals.ToArray(), again.Normals.ToArray());
+        Assert.Equal(fresh.Triangles.ToArray(), again.Triangles.ToArray());
+        var freshMesh = new Mesh();
+        fresh.WriteInto(freshMesh);
+        Assert.Equal(freshMesh.Colors.Take(fresh.VertexCount), mesh.Colors.Take(again.VertexCount));
+        Assert.Equal((0, 0), (firstMesh.ActiveVertexCount, firstMesh.ActiveIndexCount));
+        Assert.Empty(firstMesh.Vertices);
+    }
+
+    [Fact]
     public void Growing_with_spare_room_gives_the_same_strip_as_reallocating_every_row()
     {
         var rotation = Euler.ToQuaternion(-9f, 2f, 1f);
