@@ -25,8 +25,7 @@ public sealed class AudioSource : Component
         get
         {
             if (SceneObject is null || IsDestroyed) return false;
-            var device = Device;
-            _voices.RemoveAll(v => !device.IsPlaying(v));
+            DropFinished(Device);
             return _voices.Count > 0;
         }
     }
@@ -61,11 +60,18 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDeactivated() => Stop();
 
+    // a loop, not RemoveAll with a closure: the drill asks every physics step whether its sound still plays
+    void DropFinished(IAudioDevice device)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (!device.IsPlaying(_voices[i])) _voices.RemoveAt(i);
+    }
+
     void Start(AudioClip played, float startVolume, bool looping, float pitch = 1f)
     {
         if (!IsActiveAndEnabled) return;
         var device = Device;
-        _voices.RemoveAll(v => !device.IsPlaying(v));
+        DropFinished(device);
         _voices.Add(device.Play(played, startVolume, looping, pitch));
         World.Trace.Write("sound", ("clip", played.Name), ("volume", startVolume));
     }

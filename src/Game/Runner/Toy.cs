@@ -126,7 +126,7 @@ public sealed class Toy : Component, IDataChecked
     void Chip()
     {
         var shrink = new Vector3(ChipShrink / firstCount);
-        foreach (var fragment in fragsParent.Children) fragment.LocalScale -= shrink;
+        for (int i = 0; i < fragsParent.ChildCount; i++) fragsParent.GetChild(i).LocalScale -= shrink;
         for (int i = 0; i < FragmentsPerChip && fragsParent.ChildCount > 0; i++)
             KnockOff(fragsParent.GetChild(World.Random.Next(fragsParent.ChildCount)));
         if (triggerCount < 1f) return;
