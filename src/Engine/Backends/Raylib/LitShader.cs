@@ -11,6 +11,10 @@ namespace DrillForge.Engine.Backends.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Light is worked out per vertex: most faces are flat, so their vertices share the face's normal and the
+    // light matches per-pixel light (round parts such as tree crowns come out a touch more faceted). The software
+    // rasteriser then carries two inputs a triangle instead of three, which costs less fill time and less of its
+    // per-frame triangle memory. Fog stays per pixel, from the vector to the eye, so long ground faces fade as before.
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,43 +23,38 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec4 vertexTint;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform float lit;
+        out vec4 shadedColor;
+        out vec3 toView;
         void main()
         {
-            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            vertexTint = vertexColor;
+            vec4 base = colDiffuse * vertexColor;
+            toView = viewPosition - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            if (dot(n, toView) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 shaded = base.rgb * (ambientColor + lightColor * diffuse);
+            shadedColor = vec4(mix(base.rgb, shaded, lit), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string FragmentSource = """
         #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec4 vertexTint;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        in vec4 shadedColor;
+        in vec3 toView;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform float lit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * vertexTint;
-            vec3 toView = viewPosition - worldPosition;
-            vec3 n = normalize(worldNormal);
-            if (dot(n, toView) < 0.0) n = -n;
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 shaded = base.rgb * (ambientColor + lightColor * diffuse);
-            vec3 rgb = mix(base.rgb, shaded, lit);
             float fog = clamp((length(toView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+            finalColor = vec4(mix(shadedColor.rgb, fogColor, fog), shadedColor.a);
         }
         """;
 
