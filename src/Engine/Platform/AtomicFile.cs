@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace DrillForge.Engine.Platform;
 
@@ -57,7 +56,8 @@ public static class AtomicFile
     {
         for (int attempt = 1; ; attempt++)
         {
-            string temporary = $"{path}.{RandomNumberGenerator.GetHexString(TemporaryTagLength, lowercase: true)}{TemporarySuffix}";
+            // a random GUID's digits: the system's random source, without loading a crypto library for a file name
+            string temporary = $"{path}.{Guid.NewGuid().ToString("N")[..TemporaryTagLength]}{TemporarySuffix}";
             try { return (temporary, new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None)); }
             catch (IOException) when (attempt < NameAttempts && !FolderEntry.IsFree(temporary)) { }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw Naming(path, temporary, e); }

@@ -1,5 +1,5 @@
+using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using DrillForge.Engine.Scene;
 
@@ -9,6 +9,9 @@ namespace DrillForge.Engine.Scheduling;
 internal static class MethodCalls
 {
     static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Cache = new();
+
+    static readonly MethodInfo BindAction = typeof(MethodCalls).GetMethod(nameof(Action), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo BindRoutine = typeof(MethodCalls).GetMethod(nameof(Routine), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     public static Action<Component> Find(Type type, string name) =>
         TryFind(type, name) ?? throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to call by name.");
@@ -22,15 +25,24 @@ internal static class MethodCalls
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is null) continue;
-            var self = Expression.Parameter(typeof(Component), "self");
-            var body = Expression.Call(Expression.Convert(self, t), m);
-            if (m.ReturnType == typeof(System.Collections.IEnumerator))
-            {
-                var start = Expression.Lambda<Func<Component, System.Collections.IEnumerator>>(body, self).Compile();
-                return c => c.StartRoutine(start(c));
-            }
-            return Expression.Lambda<Action<Component>>(body, self).Compile();
+            // a method returning something else is still called; its result is dropped
+            if (m.ReturnType != typeof(void) && m.ReturnType != typeof(IEnumerator)) return c => m.Invoke(c, null);
+            var bind = m.ReturnType == typeof(IEnumerator) ? BindRoutine : BindAction;
+            return (Action<Component>)bind.MakeGenericMethod(t).Invoke(null, [m])!;
         }
         return null;
+    }
+
+    // Plain delegates rather than compiled expression trees: they need no expression compiler in the process.
+    static Action<Component> Action<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
+    static Action<Component> Routine<T>(MethodInfo method) where T : Component
+    {
+        var start = method.CreateDelegate<Func<T, IEnumerator>>();
+        return c => c.StartRoutine(start((T)c));
     }
 }
