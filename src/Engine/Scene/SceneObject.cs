@@ -144,12 +144,7 @@ public sealed class SceneObject : EngineObject
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive || World.IsBuilding) return;
-        foreach (var t in Transform.SelfAndDescendants())
-            foreach (var c in t.SceneObject._components.ToArray())
-            {
-                if (now) World.Lifecycle.Activate(c);
-                else World.Lifecycle.Deactivate(c);
-            }
+        World.ActivateHierarchy(this, now);
     }
 
     public override string ToString() => Name;

@@ -191,7 +191,8 @@ public sealed class World
             foreach (var root in roots) ActivateHierarchy(root);
     }
 
-    internal void ActivateHierarchy(SceneObject root)
+    /// <summary>Wakes (or, with <paramref name="active"/> false, ends) the components of an object and its descendants, in hierarchy order.</summary>
+    internal void ActivateHierarchy(SceneObject root, bool active = true)
     {
         var hierarchy = _transformLists.Rent();
         try
@@ -201,7 +202,11 @@ public sealed class World
             {
                 // components the object gains meanwhile were woken when they were added
                 var components = t.SceneObject.Components;
-                for (int i = 0, count = components.Count; i < count && i < components.Count; i++) Lifecycle.Activate(components[i]);
+                for (int i = 0, count = components.Count; i < count && i < components.Count; i++)
+                {
+                    if (active) Lifecycle.Activate(components[i]);
+                    else Lifecycle.Deactivate(components[i]);
+                }
             }
         }
         finally { _transformLists.Return(hierarchy); }

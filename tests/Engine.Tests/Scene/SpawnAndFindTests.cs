@@ -115,6 +115,28 @@ public class SpawnAndFindTests
     }
 
     [Fact]
+    public void Switching_a_hierarchy_off_and_on_ends_and_wakes_its_components_without_allocating()
+    {
+        var world = new World();
+        var root = world.CreateObject("Root");
+        var holders = new List<Holder> { root.AddComponent<Holder>() };
+        for (int i = 0; i < 4; i++) holders.Add(world.CreateObject($"Child {i}", root.Transform).AddComponent<Holder>());
+        holders.Add(world.CreateObject("Grandchild", root.Transform.GetChild(0)).AddComponent<Holder>());
+        root.SetActive(false);
+        root.SetActive(true);
+
+        int ended = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.SetActive(false);
+        for (int i = 0; i < holders.Count; i++) if (!holders[i].IsActiveAndEnabled) ended++;
+        root.SetActive(true);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(holders.Count, ended);
+        Assert.All(holders, h => Assert.True(h.IsActiveAndEnabled));
+    }
+
+    [Fact]
     public void Scene_load_replaces_objects_but_keeps_survivors()
     {
         var scenes = new BuildList([
