@@ -28,6 +28,26 @@ public class SchedulingTests
         }
     }
 
+    class BaseCounter : Component
+    {
+        public int Total;
+        void Hidden() => Total += 1;
+        public bool Answer()
+        {
+            Total += 10;
+            return true;
+        }
+    }
+
+    sealed class DerivedCounter : BaseCounter
+    {
+        public IEnumerator Later()
+        {
+            yield return null;
+            Total += 100;
+        }
+    }
+
     static (World, Counter) Setup()
     {
         var world = new World();
@@ -75,6 +95,19 @@ public class SchedulingTests
         world.Destroy(c.SceneObject);
         Run(world, 1f);
         Assert.Empty(c.Calls);
+    }
+
+    [Theory]
+    [InlineData("Hidden", 1)]  // private, on the base class
+    [InlineData("Answer", 10)] // its result is dropped
+    [InlineData("Later", 100)] // a routine: the call starts it
+    public void Methods_called_by_name_run_wherever_the_class_declares_them(string method, int expected)
+    {
+        var world = new World();
+        var c = world.CreateObject("C").AddComponent<DerivedCounter>();
+        c.Invoke(method, 0.1f);
+        Run(world, 0.5f);
+        Assert.Equal(expected, c.Total);
     }
 
     [Fact]
