@@ -16,7 +16,8 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
     readonly Contact _forFirst = new();
     readonly Contact _forSecond = new();
 
-    readonly record struct Touch(Collider First, Collider Second, int Start, int Count);
+    // the shape ids tell apart the touches of two colliders with several shapes, whatever order Jitter2 kept them in
+    readonly record struct Touch(Collider First, Collider Second, ulong Shape1, ulong Shape2, int Start, int Count);
 
     public void Collect(List<BodyState> bodies)
     {
@@ -33,7 +34,9 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
         _touches.Sort(static (x, y) =>
         {
             int c = x.First.Serial.CompareTo(y.First.Serial);
-            return c != 0 ? c : x.Second.Serial.CompareTo(y.Second.Serial);
+            if (c == 0) c = x.Second.Serial.CompareTo(y.Second.Serial);
+            if (c == 0) c = x.Shape1.CompareTo(y.Shape1);
+            return c != 0 ? c : x.Shape2.CompareTo(y.Shape2);
         });
     }
 
@@ -55,7 +58,8 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
         if ((mask & ContactData.MaskContact3) != 0) Add(origin, data.Contact3, aIsFirst);
         int count = _points.Count - start;
         if (count == 0) return;
-        _touches.Add(aIsFirst ? new Touch(a, b, start, count) : new Touch(b, a, start, count));
+        var key = data.Key;
+        _touches.Add(aIsFirst ? new Touch(a, b, key.Key1, key.Key2, start, count) : new Touch(b, a, key.Key1, key.Key2, start, count));
     }
 
     /// <summary>Jitter's normal points from body 1 toward body 2; stored as seen by the first collider (toward it).</summary>
