@@ -19,8 +19,11 @@ public static class UiTree
         into.Clear();
         var found = canvases ??= new List<Canvas>();
         found.Clear();
-        foreach (var obj in world.Objects)
+        // by index: a foreach over the read-only list would box its enumerator
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
             var canvas = obj.GetComponent<Canvas>();
             if (canvas is not null && canvas.IsActiveAndEnabled) found.Add(canvas);

@@ -85,7 +85,7 @@ public class UiLayoutTests
     }
 
     [Fact]
-    public void Draw_order_is_hierarchy_order_within_canvases_by_sort_order()
+    public void Draw_order_is_hierarchy_order_within_canvases_by_sort_order_and_collecting_it_allocates_nothing()
     {
         var ui = new UiFixture();
         var back = ui.Add<UiImage>("Back", Vector2.Zero, Vector2.One);
@@ -100,7 +100,10 @@ public class UiLayoutTests
 
         var order = new List<UiElement>();
         UiTree.CollectInDrawOrder(ui.World, order);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UiTree.CollectInDrawOrder(ui.World, order);
 
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal([back, child, front, popup], order);
     }
 }
