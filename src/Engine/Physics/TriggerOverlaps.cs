@@ -5,8 +5,9 @@ namespace DrillForge.Engine.Physics;
 
 /// <summary>
 /// Our own overlap pass for every pair with a trigger in it (Jitter2 only tests pairs with a dynamic body). Only
-/// colliders that moved, changed shape or flags since the last step are queried again; pairs of colliders that
-/// stayed put keep their state. Colliders of one object never meet each other. Calls go out in the creation order of the colliders, the older one's object first.
+/// colliders that moved, changed shape or flags since the last step are queried again, a trigger in the world's tree
+/// and a solid collider among the triggers alone (<see cref="TriggerTree"/>); pairs of colliders that stayed put keep
+/// their state. Colliders of one object never meet each other. Calls go out in the creation order of the colliders, the older one's object first.
 /// </summary>
 internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, Collider?> ownerOf)
 {
@@ -16,6 +17,7 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly HashSet<Collider> _tested = new(ReferenceEqualityComparer.Instance);
     readonly ShapeOverlap _overlap = new(tree);
+    readonly TriggerTree _triggerTree = new();
     OverlapPair[] _delivery = new OverlapPair[16];
     long _step;
 
@@ -25,6 +27,8 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
     public void Update(List<Collider> moved)
     {
         _step++;
+        foreach (var m in moved) _triggerTree.Note(m);
+        _triggerTree.Settle();
         foreach (var m in moved)
         {
             if (m.State is not { } state) continue;
@@ -33,10 +37,12 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
             {
                 _candidates.Clear();
                 var box = shape.WorldBoundingBox;
-                tree.Query(_candidates, box);
+                // a solid collider can only meet triggers, and those that moved too find it themselves
+                if (m.isTrigger) tree.Query(_candidates, box);
+                else _triggerTree.Query(_candidates, box);
                 foreach (var proxy in _candidates)
                 {
-                    var other = ownerOf(proxy);
+                    var other = m.isTrigger ? ownerOf(proxy) : TriggerTree.TriggerOf(proxy);
                     if (other is null || ReferenceEquals(other.SceneObject, m.SceneObject) || !_tested.Add(other)) continue;
                     if (!m.isTrigger && !other.isTrigger) continue;
                     var key = Key(m, other);
@@ -85,6 +91,7 @@ internal sealed class TriggerOverlaps(DynamicTree tree, Func<IDynamicTreeProxy, 
     /// <summary>A collider that leaves the world reports nothing more, not even an exit.</summary>
     public void Forget(Collider c)
     {
+        _triggerTree.Remove(c);
         bool any = false;
         foreach (var p in _pairs)
             if (p.Involves(c)) { Drop(p); any = true; }

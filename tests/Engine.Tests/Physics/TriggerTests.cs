@@ -152,6 +152,40 @@ public class TriggerTests
         Assert.Contains("Enter:Crate<-Mist", log.Entries);
     }
 
+    public enum Change { MovedFar, Grown, TurnedTrigger, TurnedSolid, Destroyed }
+
+    // the change comes steps before a solid probe arrives, so only what the trigger left behind can find it
+    [Theory]
+    [InlineData(Change.MovedFar, true)]
+    [InlineData(Change.Grown, true)]
+    [InlineData(Change.TurnedTrigger, true)]
+    [InlineData(Change.TurnedSolid, false)]
+    [InlineData(Change.Destroyed, false)]
+    public void A_solid_collider_meets_a_trigger_as_the_trigger_is_now(Change change, bool meets)
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("Zone", Vector3.Zero, Vector3.One, trigger: change != Change.TurnedTrigger);
+        var probe = f.Box("Probe", new Vector3(0, 10, 0), new Vector3(0.2f));
+        var log = probe.AddComponent<PhysicsLog>();
+        var target = new Vector3(0, 0, 0);
+        f.Steps(2);
+        switch (change)
+        {
+            case Change.MovedFar: zone.Transform.Position = target = new Vector3(30, 0, 0); break;
+            case Change.Grown: zone.Transform.LocalScale = new Vector3(8, 1, 1); target = new Vector3(3.5f, 0, 0); break;
+            case Change.TurnedTrigger: zone.GetComponent<BoxCollider>()!.isTrigger = true; break;
+            case Change.TurnedSolid: zone.GetComponent<BoxCollider>()!.isTrigger = false; break;
+            case Change.Destroyed: f.World.Destroy(zone); break;
+        }
+        f.Steps(5);
+        Assert.Empty(log.Entries);
+
+        probe.Transform.Position = target;
+        f.Steps(1);
+
+        Assert.Equal(meets ? ["Enter:Probe<-Zone"] : [], log.Entries);
+    }
+
     [Fact]
     public void Two_solid_colliders_report_no_trigger_calls()
     {
