@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrillForge.Engine.Scene;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace DrillForge.Engine.Physics;
@@ -10,6 +11,9 @@ public sealed partial class PhysicsWorld
 {
     int _rayMask;
     bool _rayHitsTriggers;
+    float _tieLambda;
+    RigidBodyShape? _tie;
+    JVector _tieNormal;
 
     /// <summary>
     /// The nearest hit along <paramref name="ray"/> within <paramref name="maxDistance"/> on the layers of
@@ -32,10 +36,38 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _jitter.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out proxy, out normal, out lambda)
             : _jitter.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is null || OwnerOf(proxy) is not { } collider) return false;
+        if (!found || proxy is null) return false;
+        TakeLowestOfEqualHits(origin, dir, lambda, ref proxy, ref normal);
+        if (OwnerOf(proxy) is not { } collider) return false;
         Vector3 n = normal;
         hit = new RaycastHit(ray.Origin + direction * lambda, Vector3.Normalize(n), lambda, collider);
         return true;
+    }
+
+    /// <summary>
+    /// The tree keeps the first of hits at the same distance it comes across (two triangles meeting at an edge), which
+    /// depends on how the tree is laid out; the hit on the shape with the lowest id is taken instead.
+    /// </summary>
+    void TakeLowestOfEqualHits(JVector origin, JVector direction, float lambda, ref IDynamicTreeProxy proxy, ref JVector normal)
+    {
+        _tieLambda = lambda;
+        _tie = (RigidBodyShape)proxy;
+        _tieNormal = normal;
+        // refusing every hit keeps the search going past the first one at that distance
+        _jitter.DynamicTree.RayCast(origin, direction, MathF.BitIncrement(lambda), _rayPre, _rayTies, out _, out _, out _);
+        proxy = _tie;
+        normal = _tieNormal;
+        _tie = null;
+    }
+
+    bool RecordTie(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda == _tieLambda && result.Normal != JVector.Zero && result.Entity is RigidBodyShape shape && shape.ShapeId < _tie!.ShapeId)
+        {
+            _tie = shape;
+            _tieNormal = result.Normal;
+        }
+        return false;
     }
 
     bool AcceptsRay(IDynamicTreeProxy proxy)

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     readonly SolidContacts _contacts;
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.RayCastFilterPost _rayPost;
+    readonly DynamicTree.RayCastFilterPost _rayTies;
     long _steps;
 
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _contacts = new SolidContacts(OwnerOfShape);
         _rayPre = AcceptsRay;
         _rayPost = static result => result.Normal != JVector.Zero;
+        _rayTies = RecordTie;
     }
 
     /// <summary>The physics of <paramref name="world"/>, created and added to its frame on first use.</summary>

@@ -22,6 +22,28 @@ public class RaycastTests
         Assert.Equal(Vector3.UnitY, hit.Normal);
     }
 
+    // the two tops are hit at exactly the same distance; where the tree puts each box depends on what else is there
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Of_two_colliders_hit_at_the_same_distance_the_older_is_hit_however_the_world_is_laid_out(int others)
+    {
+        var f = new PhysicsFixture();
+        var older = f.Box("Older", new Vector3(0.25f, 0, 0), new Vector3(1, 1, 1));
+        for (int i = 0; i < others; i++) f.Box($"Other{i}", new Vector3(i * 1.5f - 4f, (i % 3) * 0.4f, i % 2 * 3f), new Vector3(0.5f));
+        var newer = f.Box("Newer", new Vector3(5, 0, 0), new Vector3(1, 1, 1));
+        f.Steps(1);
+        newer.Transform.Position = new Vector3(-0.25f, 0, 0);
+        f.Steps(1);
+
+        Assert.True(f.Physics.Raycast(Down, out var hit));
+
+        Assert.Equal(older.Name, hit.Collider.Name);
+        Assert.Equal(9.5f, hit.Distance, 4);
+    }
+
     [Theory]
     [InlineData(Layers.Default, Layers.DefaultRaycastMask, true)]
     [InlineData(Layers.IgnoreRaycast, Layers.DefaultRaycastMask, false)]
