@@ -50,7 +50,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly record struct Opaque(float Depth, int Order, Rendering.Mesh Mesh, Matrix4x4 Placement, Rendering.Color Color, bool Lit, bool TwoSided);
 
-    /// <summary>Near to far, so the depth test spares the software driver the shading of hidden pixels.</summary>
+    /// <summary>
+    /// Near to far, so the depth test spares the software driver the shading of hidden pixels. Depth is that of the
+    /// far side of a thing's bounding sphere: the ground, the track and a drill slab are large and lie under
+    /// everything else, and by their centres they came early and were shaded where gates, toys and the vehicle
+    /// then covered them (in a drill area, more than twice the pixels of the window a frame).
+    /// </summary>
     static readonly Comparison<Opaque> NearFirst = (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
     readonly List<Opaque> _opaque = new();
@@ -85,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         KeepSceneryOf(world);
         foreach (var batch in _scenery.Batches)
             if (_view.MaySee(batch.Centre, batch.Radius))
-                AddOpaque(batch.Mesh, batch.Centre, Matrix4x4.Identity, Rendering.Color.White, batch.Lit, batch.TwoSided);
+                AddOpaque(batch.Mesh, batch.Centre, batch.Radius, Matrix4x4.Identity, Rendering.Color.White, batch.Lit, batch.TwoSided);
 
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -188,12 +193,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var (centre, radius) = ViewVolume.SphereAround(mesh.DrawBounds, placement);
         if (!_view.MaySee(centre, radius)) return;
-        if (opaque) AddOpaque(mesh, centre, placement, color, lit, twoSided);
+        if (opaque) AddOpaque(mesh, centre, radius, placement, color, lit, twoSided);
         else Draw(mesh, placement, color, lit, twoSided);
     }
 
-    void AddOpaque(Rendering.Mesh mesh, Vector3 centre, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided) =>
-        _opaque.Add(new Opaque(Vector3.Dot(centre - _eye, _forward), _opaque.Count, mesh, placement, color, lit, twoSided));
+    void AddOpaque(Rendering.Mesh mesh, Vector3 centre, float radius, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided) =>
+        _opaque.Add(new Opaque(Vector3.Dot(centre - _eye, _forward) + radius, _opaque.Count, mesh, placement, color, lit, twoSided));
 
     void DrawParticles(ParticleEffect effect)
     {
