@@ -1,4 +1,3 @@
-
 namespace DrillForge.Engine.Platform;
 
 /// <summary>

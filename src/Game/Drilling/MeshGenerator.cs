@@ -75,13 +75,14 @@ public sealed class MeshGenerator : Component, IDataChecked
         }
     }
 
-    /// <summary>Releases the shaving: no more growing or following, a capsule around its curl, a jump aside, a shrink.</summary>
+    /// <summary>A shaving that is gone leaves its arrays to the next one.</summary>
     protected override void OnDestroyed()
     {
         strip?.GiveArraysTo(ShavingBuffers.Of(World), mesh);
         strip = null;
     }
 
+    /// <summary>Releases the shaving: no more growing or following, a capsule around its curl, a jump aside, a shrink.</summary>
     public void StopScraping()
     {
         scrape = false;

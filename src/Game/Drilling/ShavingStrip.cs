@@ -15,6 +15,7 @@ public sealed class ShavingStrip
 {
     const int VerticesPerRow = 4;
     const int IndicesPerSegment = 12;
+    const int FirstRowCapacity = 16;
     /// <summary>Rows per light and dark band of grain along the strip.</summary>
     const int GrainRows = 6;
     const float GrainShade = 0.93f;
@@ -25,12 +26,12 @@ public sealed class ShavingStrip
     int[] _triangles;
 
     /// <summary>Two rows: row 0 at y = <paramref name="unitLength"/>, row 1 at y = 0, with their four triangles.</summary>
-    public ShavingStrip(float unitLength, float thickness, int rowCapacity = 16) : this(unitLength, thickness, rowCapacity, null)
+    public ShavingStrip(float unitLength, float thickness, int rowCapacity = FirstRowCapacity) : this(unitLength, thickness, rowCapacity, null)
     {
     }
 
     /// <summary>A strip in arrays an earlier strip gave back to <paramref name="buffers"/>, when it has any.</summary>
-    internal ShavingStrip(float unitLength, float thickness, ShavingBuffers buffers) : this(unitLength, thickness, 16, buffers)
+    internal ShavingStrip(float unitLength, float thickness, ShavingBuffers buffers) : this(unitLength, thickness, FirstRowCapacity, buffers)
     {
     }
 
@@ -102,7 +103,6 @@ public sealed class ShavingStrip
         RecalculateNormalsFromRow(p / VerticesPerRow);
     }
 
-    /// <summary>Hands the arrays, normals included, to <paramref name="mesh"/> with the counts in use.</summary>
     /// <summary>
     /// Gives the arrays to <paramref name="buffers"/> for a later strip; this strip is not used again, and the mesh
     /// it was written into is emptied, so whatever still holds that mesh shows nothing rather than a later shaving.
@@ -121,6 +121,7 @@ public sealed class ShavingStrip
         buffers.Keep((_vertices, _normals, _colors, _triangles));
     }
 
+    /// <summary>Hands the arrays, normals included, to <paramref name="mesh"/> with the counts in use.</summary>
     public void WriteInto(Mesh mesh)
     {
         mesh.VertexCount = VertexCount;
