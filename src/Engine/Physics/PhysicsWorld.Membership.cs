@@ -56,19 +56,22 @@ public sealed partial class PhysicsWorld
         body.Velocity = linear;
         body.AngularVelocity = angular;
         Insert(_bodies, state, static s => s.RigidBody.Serial);
-        foreach (var c in CollidersOn(r.SceneObject))
-        {
-            Unhost(c);
-            Host(c, state);
-        }
+        var components = r.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (StateOf(components[i]) is { } c)
+            {
+                Unhost(c);
+                Host(c, state);
+            }
         ApplyMass(state);
     }
 
     internal void Remove(RigidBody r)
     {
         if (r.State is not { } state || !ReferenceEquals(state.Physics, this)) return;
-        foreach (var c in CollidersOn(r.SceneObject))
-            if (ReferenceEquals(c.Attachment, state))
+        var components = r.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (StateOf(components[i]) is { } c && ReferenceEquals(c.Attachment, state))
             {
                 Unhost(c);
                 Host(c, null);
@@ -78,11 +81,8 @@ public sealed partial class PhysicsWorld
         r.State = null;
     }
 
-    IEnumerable<ColliderState> CollidersOn(SceneObject obj)
-    {
-        foreach (var c in obj.Components.ToArray())
-            if (c is Collider { State: { } state } && ReferenceEquals(state.Physics, this)) yield return state;
-    }
+    /// <summary>The record of a collider in this world (moving its shapes between bodies leaves the component list as it is).</summary>
+    ColliderState? StateOf(Component c) => c is Collider { State: { } state } && ReferenceEquals(state.Physics, this) ? state : null;
 
     BodyState? AttachedBodyOf(Collider c)
     {
