@@ -14,20 +14,27 @@ public sealed partial class PhysicsWorld
     long _syncedFrame = -1;
     long _syncedStep = -1;
     bool _shapeChangePending;
+    bool _syncingForStep;
+    readonly List<RigidBodyShape> _refitAfterStep = new();
 
-    /// <summary>Brings colliders and bodies up to date with transforms and fields written by code.</summary>
-    void Sync()
+    /// <summary>
+    /// Brings colliders and bodies up to date with transforms and fields written by code; <paramref name="forStep"/>
+    /// when a step follows at once (see <see cref="Place"/>).
+    /// </summary>
+    void Sync(bool forStep)
     {
         _syncedFrame = _world.Clock.FrameCount;
         _syncedStep = _steps;
         _shapeChangePending = false;
+        _syncingForStep = forStep;
         foreach (var r in _bodies) SyncBody(r);
         foreach (var c in _colliders) SyncCollider(c);
+        _syncingForStep = false;
     }
 
     void EnsureSynced()
     {
-        if (_shapeChangePending || _syncedFrame != _world.Clock.FrameCount || _syncedStep != _steps) Sync();
+        if (_shapeChangePending || _syncedFrame != _world.Clock.FrameCount || _syncedStep != _steps) Sync(forStep: false);
     }
 
     void SyncBody(BodyState state)
@@ -57,7 +64,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moves a body to the transform's pose. Jitter2's pose setters take every shape out of the tree and put it back
     /// in with its pair checks, so the pose is written here and a shape is re-placed only when it left its box in
-    /// the tree (<see cref="Refit"/>). A turned dynamic body goes through the setter, which also turns its inertia.
+    /// the tree (<see cref="Refit"/>). A turned dynamic body has its world inertia turned as the setters would.
+    /// Right before a step a trigger's shape is re-placed only after it (<see cref="RefitAfterStep"/>): Jitter2 never
+    /// pairs it, and the step itself re-places the shapes of awake bodies that left their box, with a margin where a
+    /// re-placing from here is tight, so a trigger moved a little every step is seldom taken out of the tree.
     /// </summary>
     void Place(JRigidBody body, Transform transform)
     {
@@ -69,16 +79,34 @@ public sealed partial class PhysicsWorld
         bool moved = data.Position != position;
         if (!moved && !turned) return;
         data.Position = position;
-        if (turned && body.MotionType == MotionType.Dynamic)
-        {
-            body.Orientation = rotation;
-            return;
-        }
         data.Orientation = rotation;
+        if (turned && body.MotionType == MotionType.Dynamic) TurnInertia(body);
         body.ClearContactCache();
-        foreach (var shape in body.Shapes) Refit(shape);
+        foreach (var shape in body.Shapes)
+        {
+            if (_syncingForStep && OwnerOf(shape) is { isTrigger: true }) _refitAfterStep.Add(shape);
+            else Refit(shape);
+        }
         body.SetActivationState(true);
     }
+
+    /// <summary>
+    /// Refits the trigger shapes moved right before the step, before the overlap pass and any ray look at the tree; those
+    /// of bodies awake in the step have been re-placed by it already, those of bodies it put to sleep have not.
+    /// </summary>
+    void RefitAfterStep()
+    {
+        foreach (var shape in _refitAfterStep) Refit(shape);
+        _refitAfterStep.Clear();
+    }
+
+    /// <summary>
+    /// Jitter2 keeps a dynamic body's inverse inertia in world axes, turned at the end of each step and by its pose
+    /// setters: handing the body its own inverse mass and inertia again turns it the same way, without the setters'
+    /// tree work.
+    /// </summary>
+    static void TurnInertia(JRigidBody body) =>
+        body.SetMassInertia(body.InverseInertia, body.Data.InverseMassVector.X, setAsInverse: true);
 
     /// <summary>
     /// Brings a shape's bounds up to date and re-places it in the tree only when they left its box there: while

@@ -63,8 +63,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     void IFrameSystem.PhysicsStep(float step)
     {
-        Sync();
+        Sync(forStep: true);
         _jitter.Step(step, multiThread: false);
+        RefitAfterStep();
         WriteBackBodies();
         _triggers.Update(_moved);
         foreach (var c in _moved)
