@@ -11,10 +11,7 @@ namespace DrillForge.Engine.Physics;
 // Colliders and rigid bodies joining and leaving, and the Jitter bodies that carry their shapes.
 public sealed partial class PhysicsWorld
 {
-    const int MostSpareBodies = 64;
-
     readonly List<int> _movedTriangles = new();
-    readonly Stack<JRigidBody> _spareBodies = new();
     bool[] _movedVertices = [];
 
     internal void Add(Collider c)
@@ -40,7 +37,7 @@ public sealed partial class PhysicsWorld
 
     internal void Add(RigidBody r)
     {
-        var body = _jitter.CreateRigidBody();
+        var body = _spareBodies.New(_steps);
         var state = new BodyState(this, r, body)
         {
             SeenVersion = r.Transform.Version,
@@ -76,7 +73,7 @@ public sealed partial class PhysicsWorld
                 Unhost(c);
                 Host(c, null);
             }
-        _jitter.Remove(state.Body);
+        _spareBodies.Keep(state.Body, _steps);
         _bodies.Remove(state);
         r.State = null;
     }
@@ -116,44 +113,28 @@ public sealed partial class PhysicsWorld
         // Jitter2 builds a set of the ids for several shapes; most colliders have one
         if (c.Shapes.Count == 1) body.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
         else body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        if (c.OwnBody is not null) Release(c.OwnBody);
+        if (c.OwnBody is not null) _spareBodies.Keep(c.OwnBody, _steps);
         else if (c.Attachment is not null) ApplyMass(c.Attachment);
         c.OwnBody = null;
         c.Attachment = null;
     }
 
-    /// <summary>
-    /// A static body of its own for a collider without a rigid body. A trigger gets a spare one when there is one
-    /// (nails come and go many times a second): Jitter2 never pairs a trigger's shapes, so it makes no difference
-    /// that a spare body is asleep where a new one would spend its first step awake.
-    /// </summary>
+    /// <summary>A static body of its own for a collider without a rigid body.</summary>
     JRigidBody OwnBodyFor(Collider c)
     {
         var transform = c.Transform;
-        if (c.isTrigger && _spareBodies.TryPop(out var spare))
+        if (c.isTrigger && _spareBodies.TryTakeForTrigger(out var spare))
         {
             // static and without shapes, so nothing else follows from the pose
             spare.Data.Position = transform.Position;
             spare.Data.Orientation = transform.Rotation;
             return spare;
         }
-        var body = _jitter.CreateRigidBody();
+        var body = _spareBodies.New(_steps);
         body.MotionType = MotionType.Static;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;
         return body;
-    }
-
-    /// <summary>Keeps an own body that lost its shapes for the next trigger, up to <see cref="MostSpareBodies"/>.</summary>
-    void Release(JRigidBody body)
-    {
-        if (_spareBodies.Count >= MostSpareBodies)
-        {
-            _jitter.Remove(body);
-            return;
-        }
-        body.MotionType = MotionType.Static;
-        _spareBodies.Push(body);
     }
 
     void Reshape(ColliderState state, Vector3 scale)

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     readonly List<Collider> _moved = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly TriggerOverlaps _triggers;
+    readonly SpareBodies _spareBodies;
     readonly SolidContacts _contacts;
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _jitter.BroadPhaseFilter = new SolidPairsOnly(this);
         _triggers = new TriggerOverlaps(_jitter.DynamicTree, OwnerOf);
         _contacts = new SolidContacts(OwnerOfShape);
+        _spareBodies = new SpareBodies(_jitter);
         _rayPre = AcceptsRay;
         _rayPost = static result => result.Normal != JVector.Zero;
         _rayTies = RecordTie;
@@ -54,6 +56,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Jitter bodies kept for colliders and rigid bodies to come (for tests).</summary>
+    internal int SpareBodyCount => _spareBodies.Count;
 
     /// <summary>Trigger pairs currently overlapping (for tests and statistics).</summary>
     public int TriggerPairCount => _triggers.PairCount;
