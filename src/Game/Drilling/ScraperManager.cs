@@ -16,7 +16,18 @@ public sealed class ScraperManager : InstanceManager<ScraperManager>
     public SceneObject? spiralGenerator;
     public bool scraperDown;
 
-    protected override void OnCreated() => playerController = World.FindFirst<PlayerController>();
+    /// <summary>Shavings of a drill area alive at once: the one growing and those still falling away.</summary>
+    const int ShavingsAtOnce = 3;
+
+    /// <summary>Rows of the longest shavings (a row each physics step: about 20 s of scraping).</summary>
+    const int LongShavingRows = 1024;
+
+    protected override void OnCreated()
+    {
+        playerController = World.FindFirst<PlayerController>();
+        // at the scene load, not while the first shavings grow
+        ShavingBuffers.Of(World).Reserve(ShavingsAtOnce, LongShavingRows);
+    }
 
     protected override void FirstFrame()
     {

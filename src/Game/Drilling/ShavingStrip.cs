@@ -38,20 +38,23 @@ public sealed class ShavingStrip
     ShavingStrip(float unitLength, float thickness, int rowCapacity, ShavingBuffers? buffers)
     {
         Thickness = thickness;
-        if (buffers?.Take() is { } kept) (_vertices, _normals, _colors, _triangles) = kept;
-        else
-        {
-            _vertices = new Vector3[VerticesPerRow * Math.Max(rowCapacity, 2)];
-            _normals = new Vector3[_vertices.Length];
-            _colors = new Color[_vertices.Length];
-            _triangles = new int[IndicesPerSegment * Math.Max(rowCapacity - 1, 1)];
-        }
+        (_vertices, _normals, _colors, _triangles) = buffers?.Take() ?? NewArrays(rowCapacity);
         AppendRow(unitLength);
         AppendRow(0f);
         AppendTriangles(5, 4, 0, 5, 0, 1);
         AppendTriangles(7, 2, 6, 7, 3, 2);
         RecalculateNormalsFromRow(0);
     }
+
+    /// <summary>Arrays for a strip of up to <paramref name="rowCapacity"/> rows before it needs to grow them.</summary>
+    internal static (Vector3[] Vertices, Vector3[] Normals, Color[] Colors, int[] Triangles) NewArrays(int rowCapacity)
+    {
+        int vertices = VerticesPerRow * Math.Max(rowCapacity, 2);
+        return (new Vector3[vertices], new Vector3[vertices], new Color[vertices], new int[IndicesPerSegment * Math.Max(rowCapacity - 1, 1)]);
+    }
+
+    /// <summary>Rows the arrays hold before they grow.</summary>
+    internal static int RowCapacity(Vector3[] vertices) => vertices.Length / VerticesPerRow;
 
     public float Thickness { get; }
 

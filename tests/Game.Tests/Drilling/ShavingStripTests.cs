@@ -72,6 +72,35 @@ public class ShavingStripTests
     }
 
     [Fact]
+    public void A_strip_as_long_as_reserved_grows_without_allocating_and_takes_the_largest_kept_arrays()
+    {
+        var buffers = new ShavingBuffers();
+        var small = new ShavingStrip(0.3f, 0.1f, buffers);
+        buffers.Reserve(sets: 2, rows: 200);
+        small.GiveArraysTo(buffers, null);
+        buffers.Reserve(sets: 2, rows: 200);
+
+        var strip = new ShavingStrip(0.3f, 0.1f, buffers);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 198; i++) strip.Extrude();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var second = new ShavingStrip(0.3f, 0.1f, buffers);
+        var third = new ShavingStrip(0.3f, 0.1f, buffers);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(200 * 4, strip.VertexCount);
+        // the second reserve found two fitting sets and added none; the small set comes last
+        Assert.Equal([800, 64], new[] { second, third }.Select(VertexRoom));
+    }
+
+    static int VertexRoom(ShavingStrip strip)
+    {
+        var mesh = new Mesh();
+        strip.WriteInto(mesh);
+        return mesh.Vertices.Length;
+    }
+
+    [Fact]
     public void Growing_with_spare_room_gives_the_same_strip_as_reallocating_every_row()
     {
         var rotation = Euler.ToQuaternion(-9f, 2f, 1f);
