@@ -29,6 +29,13 @@ public sealed class Transform
 
     void Changed() => _ownVersion = SceneObject.World.NextTransformVersion();
 
+    // the world values as last worked out, with the version they were worked out at: the physics, the renderer and
+    // game code read the same poses many times a frame, children read their parent's for each of them
+    Matrix4x4 _localToWorld;
+    long _localToWorldVersion = long.MinValue;
+    Quaternion _rotation;
+    long _rotationVersion = long.MinValue;
+
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
@@ -47,7 +54,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            long version = Version;
+            if (version != _rotationVersion)
+            {
+                _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationVersion = version;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -68,8 +85,14 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            long version = Version;
+            if (version != _localToWorldVersion)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                _localToWorldVersion = version;
+            }
+            return _localToWorld;
         }
     }
 

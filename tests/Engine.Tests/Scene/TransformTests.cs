@@ -63,6 +63,58 @@ public class TransformTests
         Near(child.Transform.Position, parent.Transform.TransformPoint(child.Transform.LocalPosition));
     }
 
+    // world values are kept between reads; a change anywhere up the chain must show in the next read
+    [Theory]
+    [InlineData(ChainChange.RootMoved)]
+    [InlineData(ChainChange.RootTurned)]
+    [InlineData(ChainChange.MiddleScaled)]
+    [InlineData(ChainChange.LeafMoved)]
+    [InlineData(ChainChange.MiddleGivenANewParent)]
+    public void A_world_pose_read_once_follows_a_later_change_up_its_chain(ChainChange change)
+    {
+        var (leaf, other) = Chain(new World());
+        _ = (leaf.Position, leaf.Rotation, leaf.LocalToWorld, leaf.Parent!.Position, leaf.Parent.Rotation);
+        Apply(change, leaf, other);
+        var (fresh, freshOther) = Chain(new World());
+        Apply(change, fresh, freshOther);
+        Assert.Equal(fresh.Position, leaf.Position);
+        Assert.Equal(fresh.Rotation, leaf.Rotation);
+        Assert.Equal(fresh.LocalToWorld, leaf.LocalToWorld);
+        Assert.Equal(fresh.Parent!.Rotation, leaf.Parent!.Rotation);
+
+        static (Transform Leaf, Transform Other) Chain(World world)
+        {
+            var root = world.CreateObject("Root").Transform;
+            root.LocalPosition = new Vector3(1, 2, 3);
+            root.LocalEulerAngles = new Vector3(0, 30, 0);
+            var middle = world.CreateObject("Middle", root).Transform;
+            middle.LocalPosition = new Vector3(0, 1, 0);
+            middle.LocalEulerAngles = new Vector3(20, 0, 0);
+            var leaf = world.CreateObject("Leaf", middle).Transform;
+            leaf.LocalPosition = new Vector3(0, 0, 2);
+            var other = world.CreateObject("Other").Transform;
+            other.LocalPosition = new Vector3(-4, 0, 0);
+            other.LocalEulerAngles = new Vector3(0, 0, 45);
+            return (leaf, other);
+        }
+
+        static void Apply(ChainChange change, Transform leaf, Transform other)
+        {
+            var middle = leaf.Parent!;
+            var root = middle.Parent!;
+            switch (change)
+            {
+                case ChainChange.RootMoved: root.LocalPosition += new Vector3(0.5f, 0, 0); break;
+                case ChainChange.RootTurned: root.LocalEulerAngles = new Vector3(0, 75, 10); break;
+                case ChainChange.MiddleScaled: middle.LocalScale = new Vector3(2, 0.5f, 1); break;
+                case ChainChange.LeafMoved: leaf.LocalPosition = new Vector3(1, 0, 0); break;
+                default: middle.SetParent(other, keepWorldPose: false); break;
+            }
+        }
+    }
+
+    public enum ChainChange { RootMoved, RootTurned, MiddleScaled, LeafMoved, MiddleGivenANewParent }
+
     [Theory]
     [InlineData(350, 10, 20)]
     [InlineData(10, 350, -20)]
