@@ -11,13 +11,18 @@ namespace DrillForge.Engine.Physics;
 // Colliders and rigid bodies joining and leaving, and the Jitter bodies that carry their shapes.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Records kept for colliders and rigid bodies to come; more than this many leaving at once are let go.</summary>
+    const int MostSpareRecords = 256;
+
     readonly List<int> _movedTriangles = new();
+    readonly Stack<ColliderState> _spareColliderStates = new();
+    readonly Stack<BodyState> _spareBodyStates = new();
     bool[] _movedVertices = [];
 
     internal void Add(Collider c)
     {
         c.ResetShapeCache();
-        var state = new ColliderState(this, c) { SeenVersion = c.Transform.Version };
+        var state = (_spareColliderStates.TryPop(out var spare) ? spare : new ColliderState(this)).Begin(c);
         c.State = state;
         c.CreateShapes(c.Transform.LossyScale, state.Shapes);
         Host(state, AttachedBodyOf(c));
@@ -33,17 +38,14 @@ public sealed partial class PhysicsWorld
         _colliders.Remove(state);
         _moved.Remove(c);
         c.State = null;
+        state.End();
+        if (_spareColliderStates.Count < MostSpareRecords) _spareColliderStates.Push(state);
     }
 
     internal void Add(RigidBody r)
     {
         var body = _spareBodies.New(_steps);
-        var state = new BodyState(this, r, body)
-        {
-            SeenVersion = r.Transform.Version,
-            AppliedGravity = r.useGravity,
-            AppliedKinematic = r.isKinematic,
-        };
+        var state = (_spareBodyStates.TryPop(out var spare) ? spare : new BodyState(this)).Begin(r, body);
         r.State = state;
         body.Position = r.Transform.Position;
         body.Orientation = r.Transform.Rotation;
@@ -76,6 +78,8 @@ public sealed partial class PhysicsWorld
         _spareBodies.Keep(state.Body, _steps);
         _bodies.Remove(state);
         r.State = null;
+        state.End();
+        if (_spareBodyStates.Count < MostSpareRecords) _spareBodyStates.Push(state);
     }
 
     /// <summary>The record of a collider in this world (moving its shapes between bodies leaves the component list as it is).</summary>
@@ -158,7 +162,7 @@ public sealed partial class PhysicsWorld
         }
         var rigidBody = state.Attachment;
         Unhost(state);
-        state.Shapes = new List<RigidBodyShape>();
+        state.Shapes.Clear();
         state.Collider.CreateShapes(scale, state.Shapes);
         Host(state, rigidBody);
     }

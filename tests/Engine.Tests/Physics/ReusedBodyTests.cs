@@ -5,8 +5,8 @@ using DrillForge.Engine.Scene;
 namespace DrillForge.Engine.Tests.Physics;
 
 /// <summary>
-/// Jitter bodies of colliders and rigid bodies that left carry the next ones. What a body carried before must not
-/// show: the same arrivals play out exactly as in a world where nothing came before them.
+/// Jitter bodies and records of colliders and rigid bodies that left serve the next ones. What they served before
+/// must not show: the same arrivals play out exactly as in a world where nothing came before them.
 /// </summary>
 public class ReusedBodyTests
 {
@@ -90,5 +90,30 @@ public class ReusedBodyTests
 
         Assert.True(kept >= 3 && reused.Physics.SpareBodyCount < kept, $"the arrivals took kept bodies ({kept} kept, {reused.Physics.SpareBodyCount} left)");
         Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void A_record_serving_a_new_collider_is_not_taken_for_that_of_a_copy_of_the_one_that_left()
+    {
+        var f = new PhysicsFixture();
+        var first = f.Box("First", new Vector3(0, 0, 0), new Vector3(1));
+        var shelf = f.World.CreateObject("Shelf");
+        shelf.SetActive(false);
+        // a copy of a collider in the world carries its record in its fields, and waits off
+        var copy = f.World.Spawn(first, shelf.Transform);
+        f.World.Destroy(first);
+        f.Steps(1);
+        var next = f.Box("Next", new Vector3(5, 0, 0), new Vector3(1));
+        var record = next.GetComponent<BoxCollider>()!.State;
+
+        Assert.Null(copy.GetComponent<BoxCollider>()!.State);
+        shelf.SetActive(true);
+        var copyRecord = copy.GetComponent<BoxCollider>()!.State;
+        Assert.NotNull(copyRecord);
+        Assert.NotSame(record, copyRecord);
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out var hit, 10f));
+        Assert.Same(copy, hit.Collider.SceneObject);
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(5, 5, 0), -Vector3.UnitY), out hit, 10f));
+        Assert.Same(next, hit.Collider.SceneObject);
     }
 }
