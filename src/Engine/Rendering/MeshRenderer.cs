@@ -31,7 +31,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Its place in a static scenery batch, if one draws it (a copy of the renderer inherits the value, not the place).</summary>
     internal SceneryMember? Scenery { get; set; }
 
+    /// <summary>Round shapes with fewer segments than this keep them at any distance.</summary>
+    public const int LeastSegmentsThinnedFar = 12;
+
     OwnInstance<Mesh>? _ownMesh;
+    Mesh? _shapeMesh, _farMesh;
     OwnInstance<Material>? _ownMaterial;
 
     /// <summary>The mesh drawn: this object's own instance if it took one, else the shared mesh or shape.</summary>
@@ -43,6 +47,24 @@ public sealed class MeshRenderer : Component
             return _ownMesh is not null && _ownMesh.IsCopyOf(shared) ? _ownMesh.Value : shared;
         }
     }
+
+    /// <summary>
+    /// The round shape made in code with half its segments, for where it shows too small on screen for the
+    /// difference to be seen; null when the renderer draws anything else (a given mesh, its own instance, a box).
+    /// </summary>
+    public Mesh? FarMesh
+    {
+        get
+        {
+            if (shape is not (MeshShape.Cylinder or MeshShape.Sphere or MeshShape.Capsule) || segments < LeastSegmentsThinnedFar) return null;
+            var drawn = DrawnMesh;
+            if (_shapeMesh is null || !ReferenceEquals(drawn, _shapeMesh)) return null;
+            return _farMesh ??= MeshShapes.Shared(shape, size, segments / 2);
+        }
+    }
+
+    /// <summary>Radius of the round shape around its axis, before the transform's scale.</summary>
+    public float ShapeRadius => MathF.Max(size.X, size.Z) / 2f;
 
     /// <summary>This object's own mesh, copied from the shared one on first access; setting it makes it shared too.</summary>
     public Mesh Mesh
@@ -92,7 +114,7 @@ public sealed class MeshRenderer : Component
     Mesh? SharedOrShapeMesh()
     {
         if (sharedMesh is null && shape != MeshShape.None)
-            sharedMesh = MeshShapes.Shared(shape, size, segments, gridColumns, gridRows);
+            sharedMesh = _shapeMesh = MeshShapes.Shared(shape, size, segments, gridColumns, gridRows);
         return sharedMesh;
     }
 }

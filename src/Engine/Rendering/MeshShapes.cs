@@ -152,34 +152,57 @@ public static class MeshShapes
 
     readonly record struct ProfilePoint(float Radius, float Y, Vector2 Normal);
 
-    /// <summary>Turns a profile (top to bottom, radius and height with a 2D normal) around the y axis.</summary>
+    /// <summary>
+    /// Turns a profile (top to bottom, radius and height with a 2D normal) around the y axis. A point on the axis
+    /// (a pole, a cap's centre) is one vertex, not a ring of copies in one place: a software driver shades every
+    /// vertex a triangle uses.
+    /// </summary>
     static Mesh Lathe(string name, int segments, IReadOnlyList<ProfilePoint> profile)
     {
         segments = Math.Max(3, segments);
         int ring = segments + 1;
-        var vertices = new Vector3[profile.Count * ring];
-        var normals = new Vector3[vertices.Length];
-        var uvs = new Vector2[vertices.Length];
+        var firsts = new int[profile.Count];
+        int count = 0;
         for (int i = 0; i < profile.Count; i++)
+        {
+            firsts[i] = count;
+            count += profile[i].Radius > 0f ? ring : 1;
+        }
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        var uvs = new Vector2[count];
+        for (int i = 0; i < profile.Count; i++)
+        {
+            var p = profile[i];
+            float v = (float)i / (profile.Count - 1);
+            if (!(p.Radius > 0f))
+            {
+                vertices[firsts[i]] = new Vector3(0f, p.Y, 0f);
+                normals[firsts[i]] = Vector3.Normalize(new Vector3(0f, p.Normal.Y, 0f));
+                uvs[firsts[i]] = new Vector2(0.5f, v);
+                continue;
+            }
             for (int j = 0; j < ring; j++)
             {
                 float angle = 2f * MathF.PI * j / segments;
                 float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
-                var p = profile[i];
-                vertices[i * ring + j] = new Vector3(p.Radius * cos, p.Y, p.Radius * sin);
-                normals[i * ring + j] = Vector3.Normalize(new Vector3(p.Normal.X * cos, p.Normal.Y, p.Normal.X * sin));
-                uvs[i * ring + j] = new Vector2((float)j / segments, (float)i / (profile.Count - 1));
+                vertices[firsts[i] + j] = new Vector3(p.Radius * cos, p.Y, p.Radius * sin);
+                normals[firsts[i] + j] = Vector3.Normalize(new Vector3(p.Normal.X * cos, p.Normal.Y, p.Normal.X * sin));
+                uvs[firsts[i] + j] = new Vector2((float)j / segments, v);
             }
+        }
         var triangles = new List<int>();
         for (int i = 0; i + 1 < profile.Count; i++)
         {
             var (top, bottom) = (profile[i], profile[i + 1]);
             if (top.Radius == bottom.Radius && top.Y == bottom.Y) continue;
+            bool topRing = top.Radius > 0f, bottomRing = bottom.Radius > 0f;
             for (int j = 0; j < segments; j++)
             {
-                int a = i * ring + j, b = a + 1, c = a + ring, d = c + 1;
-                if (top.Radius > 0f) { triangles.Add(a); triangles.Add(b); triangles.Add(c); }
-                if (bottom.Radius > 0f) { triangles.Add(b); triangles.Add(d); triangles.Add(c); }
+                int a = firsts[i] + (topRing ? j : 0), b = firsts[i] + (topRing ? j + 1 : 0);
+                int c = firsts[i + 1] + (bottomRing ? j : 0), d = firsts[i + 1] + (bottomRing ? j + 1 : 0);
+                if (topRing) { triangles.Add(a); triangles.Add(b); triangles.Add(c); }
+                if (bottomRing) { triangles.Add(b); triangles.Add(d); triangles.Add(c); }
             }
         }
         return new Mesh { Name = name, Vertices = vertices, Triangles = triangles.ToArray(), Normals = normals, Uvs = uvs };

@@ -51,10 +51,12 @@ public readonly struct ViewVolume
     {
         var centre = Vector3.Transform((box.Min + box.Max) / 2f, localToWorld);
         float halfDiagonal = ((box.Max - box.Min) / 2f).Length();
-        float scale = MathF.Sqrt(MathF.Max(
-            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
-            MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
-                      new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared())));
-        return (centre, halfDiagonal * scale);
+        return (centre, halfDiagonal * LargestScale(localToWorld));
     }
+
+    /// <summary>The most <paramref name="localToWorld"/> stretches any direction.</summary>
+    public static float LargestScale(Matrix4x4 localToWorld) => MathF.Sqrt(MathF.Max(
+        new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
+        MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
+                  new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared())));
 }

@@ -58,6 +58,34 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void Only_a_fine_round_shape_made_in_code_has_a_far_mesh_of_half_its_segments()
+    {
+        var world = new World();
+        MeshRenderer Renderer(MeshShape shape, int segments = MeshShapes.DefaultSegments)
+        {
+            var renderer = world.CreateObject(shape.ToString()).AddComponent<MeshRenderer>();
+            renderer.shape = shape;
+            renderer.size = new Vector3(0.2f, 0.6f, 0.2f);
+            renderer.segments = segments;
+            return renderer;
+        }
+
+        var cylinder = Renderer(MeshShape.Cylinder);
+        Assert.NotNull(cylinder.DrawnMesh);
+        Assert.Same(MeshShapes.Shared(MeshShape.Cylinder, cylinder.size, MeshShapes.DefaultSegments / 2), cylinder.FarMesh);
+        Assert.NotNull(Renderer(MeshShape.Sphere).FarMesh);
+
+        Assert.Null(Renderer(MeshShape.Box).FarMesh);
+        Assert.Null(Renderer(MeshShape.Cylinder, segments: 8).FarMesh);
+        var edited = Renderer(MeshShape.Cylinder);
+        edited.Mesh.Vertices[0] += Vector3.UnitY;
+        Assert.Null(edited.FarMesh);
+        var given = Renderer(MeshShape.Sphere);
+        given.sharedMesh = MeshShapes.Create(MeshShape.Box, Vector3.One);
+        Assert.Null(given.FarMesh);
+    }
+
+    [Fact]
     public void A_material_instance_keeps_colour_changes_on_its_object()
     {
         var shared = new Material(Color.Red);

@@ -26,6 +26,20 @@ public class MeshShapesTests
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
     }
 
+    [Theory]
+    [InlineData(MeshShape.Cylinder, 1f)]
+    [InlineData(MeshShape.Sphere, 1f)]
+    [InlineData(MeshShape.Capsule, 1.5f)]
+    public void A_round_shape_has_one_vertex_at_each_end_of_its_axis_and_uses_every_vertex(MeshShape shape, float halfHeight)
+    {
+        var mesh = MeshShapes.Create(shape, new Vector3(1f, 2f * halfHeight, 1f));
+
+        foreach (float end in new[] { halfHeight, -halfHeight })
+            Assert.Single(mesh.Vertices, v => Vector3.Distance(v, new Vector3(0f, end, 0f)) < 1e-4f);
+        var used = mesh.Triangles.ToHashSet();
+        Assert.All(Enumerable.Range(0, mesh.Vertices.Length), i => Assert.Contains(i, used));
+    }
+
     [Fact]
     public void A_plane_grid_has_the_asked_vertices_and_faces_up()
     {

@@ -21,6 +21,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws after a scene load at which its scenery is merged: its objects have had their first frame by then.</summary>
     const int DrawsBeforeMerging = 2;
     const float LabelStandOff = 4f;
+    /// <summary>
+    /// Round shapes that show a smaller radius than this on screen are drawn with half their segments: a polygon of
+    /// six or more sides then strays less than a pixel from the finer one.
+    /// </summary>
+    const float ThinnedBelowPixels = 6f;
 
     /// <summary>Far to near; among equal distances in the order the objects were walked, so nothing flickers.</summary>
     static readonly Comparison<SeeThrough> FarFirst = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
@@ -60,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly List<Opaque> _opaque = new();
     Vector3 _eye, _forward;
+    float _pixelsAtUnitDepth, _near;
 
     public int UploadedMeshCount => _meshes.Count;
 
@@ -87,6 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _eye = eye;
         _forward = forward;
+        _near = camera.nearClip;
+        _pixelsAtUnitDepth = Display.Of(world).Height / 2f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         KeepSceneryOf(world);
         foreach (var batch in _scenery.Batches)
             if (_view.MaySee(batch.Centre, batch.Radius))
@@ -183,19 +191,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = renderer.DrawnMesh;
         if (mesh is null) return;
-        DrawIfSeen(mesh, renderer.Transform.LocalToWorld, renderer.DrawnColor, renderer.receiveLight, renderer.twoSided, opaque);
+        DrawIfSeen(mesh, renderer.Transform.LocalToWorld, renderer.DrawnColor, renderer.receiveLight, renderer.twoSided, opaque, renderer.FarMesh, renderer.ShapeRadius);
     }
 
     void DrawSprite(SpriteRenderer sprite, bool opaque) =>
         DrawIfSeen(sprite.DrawnMesh, sprite.Transform.LocalToWorld, sprite.color, lit: false, twoSided: true, opaque);
 
-    void DrawIfSeen(Rendering.Mesh mesh, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided, bool opaque)
+    void DrawIfSeen(Rendering.Mesh mesh, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided, bool opaque, Rendering.Mesh? far = null, float farRadius = 0f)
     {
         var (centre, radius) = ViewVolume.SphereAround(mesh.DrawBounds, placement);
         if (!_view.MaySee(centre, radius)) return;
+        if (far is not null && ShowsSmall(centre, farRadius * ViewVolume.LargestScale(placement))) mesh = far;
         if (opaque) AddOpaque(mesh, centre, radius, placement, color, lit, twoSided);
         else Draw(mesh, placement, color, lit, twoSided);
     }
+
+    bool ShowsSmall(Vector3 centre, float radius) =>
+        radius * _pixelsAtUnitDepth < ThinnedBelowPixels * MathF.Max(Vector3.Dot(centre - _eye, _forward), _near);
 
     void AddOpaque(Rendering.Mesh mesh, Vector3 centre, float radius, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided) =>
         _opaque.Add(new Opaque(Vector3.Dot(centre - _eye, _forward) + radius, _opaque.Count, mesh, placement, color, lit, twoSided));
