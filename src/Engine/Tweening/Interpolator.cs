@@ -7,4 +7,7 @@ internal abstract class Interpolator
 
     /// <summary>Writes the value at <paramref name="eased"/>; at exactly 1 the end value itself.</summary>
     public abstract void Apply(float eased);
+
+    /// <summary>Lets go of the value's target and goes back to its pool; called once its tween has ended.</summary>
+    public abstract void Release();
 }

@@ -6,21 +6,39 @@ namespace DrillForge.Engine.Tweening;
 /// Shakes from the start value out to <c>toward</c>, back past the start by up to the same amount (scaled by the
 /// elasticity), with swings shrinking linearly, and comes to rest exactly on the start value.
 /// </summary>
-internal sealed class PunchInterpolator<TValue>(TValue value, Vector3 toward, int vibrato, float elasticity) : Interpolator
+internal sealed class PunchInterpolator<TValue> : Interpolator
     where TValue : ITweenValue<Vector3>
 {
-    readonly int _swings = Math.Max(1, vibrato);
-    readonly float _elasticity = Math.Clamp(elasticity, 0f, 1f);
+    TValue _value = default!;
+    Vector3 _toward;
+    int _swings;
+    float _elasticity;
     Vector3 _start;
     Vector3 _amplitude;
 
-    public override void CaptureStart()
+    public static PunchInterpolator<TValue> Rent(TValue value, Vector3 toward, int vibrato, float elasticity)
     {
-        _start = value.Get();
-        _amplitude = toward - _start;
+        var punch = InterpolatorPool<PunchInterpolator<TValue>>.Rent();
+        punch._value = value;
+        punch._toward = toward;
+        punch._swings = Math.Max(1, vibrato);
+        punch._elasticity = Math.Clamp(elasticity, 0f, 1f);
+        return punch;
     }
 
-    public override void Apply(float eased) => value.Set(_start + _amplitude * Offset(Math.Clamp(eased, 0f, 1f)));
+    public override void CaptureStart()
+    {
+        _start = _value.Get();
+        _amplitude = _toward - _start;
+    }
+
+    public override void Apply(float eased) => _value.Set(_start + _amplitude * Offset(Math.Clamp(eased, 0f, 1f)));
+
+    public override void Release()
+    {
+        _value = default!;
+        InterpolatorPool<PunchInterpolator<TValue>>.Return(this);
+    }
 
     /// <summary>The shake as a fraction of the amplitude: peaks at the segment ends, 0 at both ends of the whole.</summary>
     float Offset(float t)

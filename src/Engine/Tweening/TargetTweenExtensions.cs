@@ -8,11 +8,11 @@ public static class TargetTweenExtensions
 {
     public static Tween ColorTo(this IColorTarget target, Color color, float duration) =>
         EngineOf(target.Owner, target).Add(
-            new LerpInterpolator<Color, ColorValue>(new(target), color, Color.Lerp), duration, target.Owner, target);
+            LerpInterpolator<Color, ColorValue>.Rent(new(target), color, Color.Lerp), duration, target.Owner, target);
 
     public static Tween FillTo(this IFillTarget target, float fill, float duration) =>
         EngineOf(target.Owner, target).Add(
-            new LerpInterpolator<float, FillValue>(new(target), fill, TweenMath.Lerp), duration, target.Owner, target);
+            LerpInterpolator<float, FillValue>.Rent(new(target), fill, TweenMath.Lerp), duration, target.Owner, target);
 
     static TweenEngine EngineOf(EngineObject? owner, object target) => owner switch
     {

@@ -22,24 +22,24 @@ public static class TransformTweenExtensions
 
     /// <summary>Hops <paramref name="jumps"/> times along the way to <paramref name="world"/>, each apex <paramref name="power"/> above the path.</summary>
     public static Tween JumpTo(this Transform t, Vector3 world, float power, int jumps, float duration) =>
-        Start(t, new JumpInterpolator<TransformVector>(new(t, TransformVectorKind.Position), world, power, jumps), duration);
+        Start(t, JumpInterpolator<TransformVector>.Rent(new(t, TransformVectorKind.Position), world, power, jumps), duration);
 
     public static Tween LocalJumpTo(this Transform t, Vector3 local, float power, int jumps, float duration) =>
-        Start(t, new JumpInterpolator<TransformVector>(new(t, TransformVectorKind.LocalPosition), local, power, jumps), duration);
+        Start(t, JumpInterpolator<TransformVector>.Rent(new(t, TransformVectorKind.LocalPosition), local, power, jumps), duration);
 
     /// <summary>Turns the world rotation to Euler angles in degrees, each angle the shortest way.</summary>
     public static Tween RotateTo(this Transform t, Vector3 eulerDegrees, float duration) =>
-        Start(t, new EulerInterpolator<TransformRotation>(new(t, local: false), eulerDegrees), duration);
+        Start(t, EulerInterpolator<TransformRotation>.Rent(new(t, local: false), eulerDegrees), duration);
 
     public static Tween LocalRotateTo(this Transform t, Vector3 eulerDegrees, float duration) =>
-        Start(t, new EulerInterpolator<TransformRotation>(new(t, local: true), eulerDegrees), duration);
+        Start(t, EulerInterpolator<TransformRotation>.Rent(new(t, local: true), eulerDegrees), duration);
 
     /// <summary>Turns the world rotation to <paramref name="rotation"/> along the shortest arc.</summary>
     public static Tween RotateTo(this Transform t, Quaternion rotation, float duration) =>
-        Start(t, new LerpInterpolator<Quaternion, TransformRotation>(new(t, local: false), rotation, Quaternion.Slerp), duration);
+        Start(t, LerpInterpolator<Quaternion, TransformRotation>.Rent(new(t, local: false), rotation, Quaternion.Slerp), duration);
 
     public static Tween LocalRotateTo(this Transform t, Quaternion rotation, float duration) =>
-        Start(t, new LerpInterpolator<Quaternion, TransformRotation>(new(t, local: true), rotation, Quaternion.Slerp), duration);
+        Start(t, LerpInterpolator<Quaternion, TransformRotation>.Rent(new(t, local: true), rotation, Quaternion.Slerp), duration);
 
     public static Tween ScaleTo(this Transform t, Vector3 scale, float duration) =>
         Lerp(t, new TransformVector(t, TransformVectorKind.LocalScale), scale, duration);
@@ -56,14 +56,14 @@ public static class TransformTweenExtensions
     /// ending exactly on the scale it had when the punch started. The shake is its own curve, so its ease is linear.
     /// </summary>
     public static Tween PunchScale(this Transform t, Vector3 toward, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Start(t, new PunchInterpolator<TransformVector>(new(t, TransformVectorKind.LocalScale), toward, vibrato, elasticity), duration)
+        Start(t, PunchInterpolator<TransformVector>.Rent(new(t, TransformVectorKind.LocalScale), toward, vibrato, elasticity), duration)
             .SetEase(Ease.Linear);
 
     static Tween Axis(Transform t, TransformVectorKind kind, int axis, float end, float duration) =>
-        Start(t, new LerpInterpolator<float, TransformAxis>(new(new TransformVector(t, kind), axis), end, TweenMath.Lerp), duration);
+        Start(t, LerpInterpolator<float, TransformAxis>.Rent(new(new TransformVector(t, kind), axis), end, TweenMath.Lerp), duration);
 
     static Tween Lerp(Transform t, TransformVector value, Vector3 end, float duration) =>
-        Start(t, new LerpInterpolator<Vector3, TransformVector>(value, end, TweenMath.Lerp), duration);
+        Start(t, LerpInterpolator<Vector3, TransformVector>.Rent(value, end, TweenMath.Lerp), duration);
 
     static Tween Start(Transform t, Interpolator interpolator, float duration) =>
         t.SceneObject.World.Tweens.Add(interpolator, duration, t.SceneObject, t);

@@ -1,142 +1,68 @@
-using DrillForge.Engine.Scene;
-
 namespace DrillForge.Engine.Tweening;
 
 /// <summary>
 /// One animation of a value over a duration. Setters return the tween so they chain; a tween reads its start
-/// value when it starts running (after its delay) and ends with its owner.
+/// value when it starts running (after its delay) and ends with its owner. A tween is a handle: once the tween has
+/// ended, what it ran on serves later tweens, and the handle reads as ended and changes nothing whatever runs there.
 /// </summary>
-public sealed class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    // Frame times summed over a long tween drift by a few ulps; this keeps the last frame from spilling into the next.
-    const double EndTolerance = 1e-5;
+    readonly TweenRun? _run;
+    readonly int _generation;
 
-    readonly Interpolator _interpolator;
-    Callbacks _updateCallbacks;
-    Callbacks _completeCallbacks;
-    Ease? _ease;
-    float _delayLeft;
-    bool _running;
-    double _time;
-
-    internal Tween(Interpolator interpolator, float duration, EngineObject? owner, object? target)
+    internal Tween(TweenRun run)
     {
-        _interpolator = interpolator;
-        Duration = Math.Max(0f, duration);
-        Owner = owner;
-        OwnerIncarnation = owner?.Incarnation ?? 0;
-        Target = target;
+        _run = run;
+        _generation = run.Generation;
     }
 
-    public float Duration { get; }
+    /// <summary>The run while it is this tween's, else null.</summary>
+    TweenRun? Run => _run is { } run && run.Generation == _generation ? run : null;
 
-    /// <summary>Seconds run since the delay ended, at most <see cref="Duration"/>.</summary>
-    public float Elapsed => (float)Math.Min(_time, Duration);
+    public float Duration => Run?.Duration ?? 0f;
+
+    /// <summary>Seconds run since the delay ended, at most <see cref="Duration"/>; 0 once the tween has ended and left the engine.</summary>
+    public float Elapsed => Run?.Elapsed ?? 0f;
 
     /// <summary>True until the tween has completed or been killed (also while it waits out its delay).</summary>
-    public bool IsActive { get; private set; } = true;
-
-    internal EngineObject? Owner { get; }
-
-    /// <summary>The owner's incarnation when the tween began: a pooled owner made new since is another owner.</summary>
-    internal int OwnerIncarnation { get; }
-    internal object? Target { get; }
-    internal bool ReachedEnd { get; private set; }
+    public bool IsActive => Run?.IsActive ?? false;
 
     public Tween SetEase(Ease ease)
     {
-        _ease = ease;
+        Run?.SetEase(ease);
         return this;
     }
 
     /// <summary>Waits <paramref name="seconds"/> before starting; has no effect once the tween runs.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (!_running) _delayLeft = Math.Max(0f, seconds);
+        Run?.SetDelay(seconds);
         return this;
     }
 
     /// <summary>Called after each advance that changed the value.</summary>
     public Tween OnUpdate(Action callback)
     {
-        _updateCallbacks.Add(callback);
+        Run?.OnUpdate(callback);
         return this;
     }
 
     public Tween OnComplete(Action callback)
     {
-        _completeCallbacks.Add(callback);
+        Run?.OnComplete(callback);
         return this;
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value and runs its completion callbacks.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!IsActive) return;
-        if (complete)
-        {
-            if (!_running) Start();
-            _time = Duration;
-            _interpolator.Apply(1f);
-            Complete();
-        }
-        else IsActive = false;
-    }
+    public void Kill(bool complete = false) => Run?.Kill(complete);
 
-    /// <summary>Moves the tween on by <paramref name="frameTime"/>; false while it still waits out its delay.</summary>
-    internal bool Advance(float frameTime, Ease defaultEase)
-    {
-        float run = frameTime;
-        if (!_running)
-        {
-            _delayLeft -= frameTime;
-            if (_delayLeft > EndTolerance) return false;
-            run = Math.Max(0f, -_delayLeft);
-            Start();
-        }
-        _time += run;
-        ReachedEnd = _time >= Duration - EndTolerance;
-        float progress = ReachedEnd ? 1f : (float)(_time / Duration);
-        _interpolator.Apply(Easing.Evaluate(_ease ?? defaultEase, progress));
-        return true;
-    }
+    public bool Equals(Tween other) => ReferenceEquals(_run, other._run) && _generation == other._generation;
 
-    internal void RunUpdateCallbacks() => _updateCallbacks.Run();
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-    /// <summary>Ends the tween with its completion callbacks, unless something killed it first.</summary>
-    internal void Complete()
-    {
-        if (!IsActive) return;
-        IsActive = false;
-        _completeCallbacks.Run();
-    }
+    public override int GetHashCode() => HashCode.Combine(_run, _generation);
 
-    void Start()
-    {
-        _running = true;
-        _delayLeft = 0f;
-        _interpolator.CaptureStart();
-    }
+    public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
-    /// <summary>Callbacks in the order added; most tweens have at most one, which needs no list.</summary>
-    struct Callbacks
-    {
-        Action? _first;
-        List<Action>? _more;
-
-        public void Add(Action callback)
-        {
-            if (_first is null) _first = callback;
-            else (_more ??= new List<Action>()).Add(callback);
-        }
-
-        // one added while these run is run too
-        public readonly void Run()
-        {
-            if (_first is null) return;
-            _first();
-            if (_more is null) return;
-            for (int i = 0; i < _more.Count; i++) _more[i]();
-        }
-    }
+    public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 }

@@ -8,11 +8,13 @@ namespace DrillForge.Engine.Tweening;
 /// Runs every tween of a world once per frame, in creation order: each tween moves and calls its update
 /// callbacks, then the tweens that reached their end call their completion callbacks. A tween made during
 /// this stage starts moving in the next frame; a tween whose owner has been destroyed ends without completing.
+/// An ended tween leaves the list at the end of the frame's advance, and its run serves the next tween.
 /// </summary>
 public sealed class TweenEngine
 {
-    readonly List<Tween> _tweens = new();
-    readonly List<Tween> _finished = new();
+    readonly List<TweenRun> _tweens = new();
+    readonly List<TweenRun> _finished = new();
+    readonly Stack<TweenRun> _spare = new();
 
     internal TweenEngine(World world) => World = world;
 
@@ -37,19 +39,19 @@ public sealed class TweenEngine
     /// an owner runs until it completes or is killed, across scene loads too.
     /// </summary>
     public Tween To(Func<float> get, Action<float> set, float end, float duration, EngineObject? owner) =>
-        Add(new LerpInterpolator<float, CallbackValue<float>>(new(get, set), end, TweenMath.Lerp), duration, owner, owner);
+        Add(LerpInterpolator<float, CallbackValue<float>>.Rent(new(get, set), end, TweenMath.Lerp), duration, owner, owner);
 
     public Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, EngineObject? owner) =>
-        Add(new LerpInterpolator<Vector3, CallbackValue<Vector3>>(new(get, set), end, TweenMath.Lerp), duration, owner, owner);
+        Add(LerpInterpolator<Vector3, CallbackValue<Vector3>>.Rent(new(get, set), end, TweenMath.Lerp), duration, owner, owner);
 
     public Tween To(Func<Color> get, Action<Color> set, Color end, float duration, EngineObject? owner) =>
-        Add(new LerpInterpolator<Color, CallbackValue<Color>>(new(get, set), end, Color.Lerp), duration, owner, owner);
+        Add(LerpInterpolator<Color, CallbackValue<Color>>.Rent(new(get, set), end, Color.Lerp), duration, owner, owner);
 
     internal Tween Add(Interpolator interpolator, float duration, EngineObject? owner, object? target)
     {
-        var tween = new Tween(interpolator, duration, owner, target);
-        _tweens.Add(tween);
-        return tween;
+        var run = (_spare.TryPop(out var spare) ? spare : new TweenRun()).Begin(interpolator, duration, owner, target);
+        _tweens.Add(run);
+        return new Tween(run);
     }
 
     internal void Advance(float frameTime)
@@ -67,7 +69,18 @@ public sealed class TweenEngine
         }
         for (int i = 0; i < _finished.Count; i++) _finished[i].Complete();
         _finished.Clear();
-        _tweens.RemoveAll(static t => !t.IsActive);
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive) _tweens[kept++] = tween;
+            else
+            {
+                tween.End();
+                _spare.Push(tween);
+            }
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     /// <summary>

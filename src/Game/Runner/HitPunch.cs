@@ -12,11 +12,11 @@ internal sealed class HitPunch : ICopiedOnSpawn
     const float Swell = 1.1f;
     const float Duration = 0.45f;
 
-    Tween? _running;
+    Tween _running;
 
     public void Play(Transform target)
     {
-        if (_running is { IsActive: true }) _running.Kill(complete: true);
+        if (_running.IsActive) _running.Kill(complete: true);
         _running = target.PunchScale(target.LocalScale * Swell, Duration);
     }
 

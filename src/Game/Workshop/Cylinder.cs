@@ -22,7 +22,7 @@ public sealed class Cylinder : Component, IDataChecked
     MergeManager? mergeManager;
     GameData data = GameRecord.Current;
     Quaternion _restRotation;
-    Tween? _spin;
+    Tween _spin;
     int _shownFireRate = int.MinValue;
     int _shownRange = int.MinValue;
     int _shownPower = int.MinValue;
@@ -104,7 +104,7 @@ public sealed class Cylinder : Component, IDataChecked
     // one turn about the world's up axis, ending where it started; a new upgrade restarts the turn from rest
     void Spin()
     {
-        _spin?.Kill();
+        _spin.Kill();
         Transform.Rotation = _restRotation;
         float angle = 0f;
         _spin = World.Tweens.To(() => angle, a =>

@@ -23,14 +23,16 @@ public class TweenLifetimeTests
     public void A_one_second_tween_ends_on_the_sixtieth_frame_with_its_end_value()
     {
         var (world, t) = OneObject();
+        float elapsedAtEnd = 0f;
         var tween = t.MoveXTo(3f, 1f);
+        tween.OnComplete(() => elapsedAtEnd = tween.Elapsed);
         Frames(world, 59);
         Assert.True(tween.IsActive);
         Assert.InRange(t.Position.X, 2.9f, 3f);
         Frames(world, 1);
         Assert.False(tween.IsActive);
         Assert.Equal(3f, t.Position.X);
-        Assert.Equal(1f, tween.Elapsed);
+        Assert.Equal(1f, elapsedAtEnd);
         Assert.Equal(0, world.Tweens.ActiveCount);
     }
 
@@ -104,13 +106,13 @@ public class TweenLifetimeTests
         else first.OnComplete(StartReturn);
         Frames(world, 6);
         Assert.NotNull(second);
-        Assert.Equal(0f, second.Elapsed);
+        Assert.Equal(0f, second.Value.Elapsed);
         Assert.Equal(1f, t.Position.X);
         Frames(world, 3);
         Assert.Equal(0.5f, t.Position.X, 1e-4f);
         Frames(world, 3);
         Assert.Equal(0f, t.Position.X);
-        Assert.False(second.IsActive);
+        Assert.False(second.Value.IsActive);
     }
 
     [Fact]
@@ -164,7 +166,7 @@ public class TweenLifetimeTests
     {
         var (world, t) = OneObject();
         bool completed = false;
-        Tween victim = null!;
+        Tween victim = default;
         t.MoveXTo(1f, 1f).OnUpdate(() => victim.Kill());
         victim = t.MoveYTo(1f, 0f).OnComplete(() => completed = true);
         Frames(world, 1);
@@ -206,5 +208,46 @@ public class TweenLifetimeTests
         }
         Assert.Equal(0, fewest);
         Assert.Equal(300 * 31, updates);
+    }
+
+    [Fact]
+    public void A_tween_that_ended_changes_nothing_of_the_later_tween_that_took_its_place()
+    {
+        var (world, t) = OneObject();
+        var ended = t.MoveXTo(1f, 0.05f);
+        Frames(world, 4);
+        bool completed = false;
+        var later = t.MoveYTo(2f, 0.1f).OnComplete(() => completed = true);
+        Frames(world, 1);
+
+        ended.SetEase(Ease.Flash).SetDelay(5f).OnComplete(() => completed = false);
+        ended.Kill(complete: true);
+        Assert.False(ended.IsActive);
+        Assert.True(later.IsActive);
+        Assert.NotEqual(ended, later);
+        Frames(world, 6);
+        Assert.True(completed);
+        Assert.Equal(new Vector3(1f, 2f, 0f), t.Position);
+    }
+
+    [Fact]
+    public void Tweens_that_come_and_go_every_frame_allocate_nothing_once_their_number_is_reached()
+    {
+        var (world, t) = OneObject();
+        void Churn()
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                t.MoveXTo(i, 0.05f).SetEase(Ease.Linear);
+                t.JumpTo(Vector3.One, 1f, 1, 0.05f);
+                t.LocalRotateTo(new Vector3(0, 90, 0), 0.05f);
+                t.PunchScale(new Vector3(2f), 0.05f);
+            }
+            world.Tweens.Advance(Frame);
+        }
+        for (int i = 0; i < 10; i++) Churn();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) Churn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
