@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -32,19 +31,13 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
             foreach (var arbiter in body.Contacts)
                 if (_visited.Add(arbiter)) Read(arbiter);
         }
-        // no two touches have the same key, so the order is the same whatever the sort
-        CollectionsMarshal.AsSpan(_touches).Sort(default(TouchOrder));
-    }
-
-    readonly struct TouchOrder : IComparer<Touch>
-    {
-        public int Compare(Touch x, Touch y)
+        _touches.Sort(static (x, y) =>
         {
             int c = x.First.Serial.CompareTo(y.First.Serial);
             if (c == 0) c = x.Second.Serial.CompareTo(y.Second.Serial);
             if (c == 0) c = x.Shape1.CompareTo(y.Shape1);
             return c != 0 ? c : x.Shape2.CompareTo(y.Shape2);
-        }
+        });
     }
 
     void Read(Arbiter arbiter)
