@@ -173,4 +173,22 @@ public class RigidBodyTests
         Assert.All(floorLog.Contacts[^1].Points, p => Assert.True(p.Normal.Y < -0.9f, $"floor sees {p.Normal}"));
         Assert.DoesNotContain(boxLog.Entries, e => e.StartsWith("Enter"));
     }
+
+    [Fact]
+    public void Steps_of_bodies_resting_on_the_floor_and_each_other_allocate_nothing()
+    {
+        var (f, _) = WithFloor();
+        var crates = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var box = f.Box($"Crate{i}", new Vector3(i * 0.19f, 0.15f, 0), new Vector3(0.2f));
+            box.AddComponent<RigidBody>();
+            crates.Add(box);
+        }
+        f.Steps(30);
+        Assert.All(crates, c => Assert.Equal(0.1f, c.Transform.Position.Y, 2));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Steps(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
