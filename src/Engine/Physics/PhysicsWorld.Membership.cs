@@ -104,8 +104,12 @@ public sealed partial class PhysicsWorld
             c.OwnBody = body;
         }
         else body = rigidBody.Body;
-        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        foreach (var s in c.Shapes) _owners[s.ShapeId] = c.Collider;
+        // one by one: the call taking several walks them through a boxed enumerator
+        foreach (var s in c.Shapes)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _owners[s.ShapeId] = c.Collider;
+        }
         if (rigidBody is not null) ApplyMass(rigidBody);
         MarkMoved(c);
     }
