@@ -15,6 +15,8 @@ public sealed class World
     readonly List<SceneObject> _objects = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
+    // objects destroyed since the object list was last cleared of them, in the order they went
+    readonly List<SceneObject> _destroyedObjects = new();
     readonly ScratchLists<Transform> _transformLists = new();
     readonly ScratchLists<SceneObject> _objectLists = new();
     readonly ScratchLists<Component> _componentLists = new();
@@ -295,7 +297,7 @@ public sealed class World
                 objects.AddRange(_destroyQueue);
                 _destroyQueue.Clear();
                 foreach (var obj in objects) DestroyObjectNow(obj);
-                if (objects.Count > 0) _objects.RemoveAll(static o => o.IsDestroyed);
+                DropDestroyedObjects();
                 // only now, out of the object list, may a pooled copy come back
                 foreach (var obj in objects)
                     if (obj.IsDestroyed && obj.ReturnsTo is { } pool && obj.Transform.Parent is null) pool.Keep(obj);
@@ -306,6 +308,37 @@ public sealed class World
                 _objectLists.Return(objects);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the objects destroyed in this flush out of the object list: a few each by its place (the list is in
+    /// creation order), many at once in one pass over the whole list.
+    /// </summary>
+    void DropDestroyedObjects()
+    {
+        const int FewDestroyed = 16;
+        if (_destroyedObjects.Count > FewDestroyed) _objects.RemoveAll(static o => o.IsDestroyed);
+        else
+            foreach (var obj in _destroyedObjects)
+            {
+                int at = IndexBySerial(obj.Serial);
+                if (at >= 0) _objects.RemoveAt(at);
+            }
+        _destroyedObjects.Clear();
+    }
+
+    int IndexBySerial(long serial)
+    {
+        int low = 0, high = _objects.Count - 1;
+        while (low <= high)
+        {
+            int mid = low + (high - low) / 2;
+            long found = _objects[mid].Serial;
+            if (found == serial) return mid;
+            if (found < serial) low = mid + 1;
+            else high = mid - 1;
+        }
+        return -1;
     }
 
     void DestroyComponentNow(Component c)
@@ -336,6 +369,7 @@ public sealed class World
                 var components = t.SceneObject.Components;
                 for (int i = 0, count = components.Count; i < count && i < components.Count; i++) EndComponent(components[i]);
                 t.SceneObject.IsDestroyed = true;
+                _destroyedObjects.Add(t.SceneObject);
             }
         }
         finally { _transformLists.Return(all); }

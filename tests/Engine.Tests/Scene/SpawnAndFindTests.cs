@@ -83,6 +83,26 @@ public class SpawnAndFindTests
         Assert.Same(b.GetComponent<Holder>(), world.FindFirst<Holder>());
     }
 
+    // a few destroyed objects leave the object list one by one, many in one pass: the rest keep their order either way
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void Destroyed_objects_with_their_children_leave_the_object_list_and_the_rest_keep_their_order(int destroyed)
+    {
+        var world = new World();
+        var roots = Enumerable.Range(0, 60).Select(i => world.CreateObject($"R{i}")).ToList();
+        foreach (var root in roots) world.CreateObject(root.Name + "c", root.Transform);
+        var gone = roots.Where((_, i) => i % 3 == 1).Take(destroyed).ToList();
+        var expected = world.Objects.Where(o => !gone.Contains(o) && !gone.Contains(o.Transform.Parent?.SceneObject!)).ToList();
+        foreach (var root in gone) world.Destroy(root);
+        world.Step(1 / 60f);
+        Assert.Equal(expected, world.Objects);
+        world.Destroy(world.CreateObject("Newest"));
+        world.Step(1 / 60f);
+        Assert.Equal(expected, world.Objects);
+    }
+
     [Fact]
     public void Finding_walks_in_place_skips_what_the_walk_creates_and_allocates_nothing()
     {
