@@ -68,7 +68,7 @@ public static class WindowHost
 
         audio.Muted = settings.Muted;
         var focus = new ButtonFocus();
-        var collector = new SceneChangeCollector(world);
+        var memory = new MemoryGiveBack(world);
         while (true)
         {
             session.Stats.BeginFrame();
@@ -100,7 +100,7 @@ public static class WindowHost
             bool saved = window.Render(world, shot, focus.CurrentRect(world, WindowSize(window), MenuShown(overlay)));
             if (!saved) error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
             if (asked && !last) overlay.Toast.Show(saved ? $"Screenshot saved: {Path.GetFileName(shot)}" : "The screenshot could not be saved");
-            collector.EndFrame();
+            memory.EndFrame();
             session.Stats.EndFrame(window.DrawCalls);
             window.Present();
             session.Startup.FrameDone();
