@@ -96,9 +96,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _near = camera.nearClip;
         _pixelsAtUnitDepth = Display.Of(world).Height / 2f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         KeepSceneryOf(world);
-        foreach (var batch in _scenery.Batches)
+        var batches = _scenery.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            // by index: a read-only list's enumerator is boxed, 40 bytes a frame
+            var batch = batches[i];
             if (_view.MaySee(batch.Centre, batch.Radius))
                 AddOpaque(batch.Mesh, batch.Centre, batch.Radius, Matrix4x4.Identity, Rendering.Color.White, batch.Lit, batch.TwoSided);
+        }
 
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
