@@ -34,6 +34,8 @@ public sealed class ParticleEffect : Component
     const int MinBuffer = 16;
 
     Particle[] _particles = [];
+    // the buffer's length as this effect grew it; a buffer from the world's kept ones may be longer
+    int _room;
     int _count;
     bool _playing;
     float _elapsed;
@@ -69,7 +71,10 @@ public sealed class ParticleEffect : Component
     {
         _playing = false;
         _count = 0;
+        GiveBufferBack();
     }
+
+    protected internal override void OnDestroyed() => GiveBufferBack();
 
     protected internal override void LateFrame() => Simulate(World.Clock.FrameTime);
 
@@ -102,19 +107,29 @@ public sealed class ParticleEffect : Component
             Emit(n);
         }
         else if (_count == 0) _playing = false;
+        if (!_playing && _count == 0) GiveBufferBack();
+    }
+
+    /// <summary>An effect with nothing in flight lends its buffer to the world's next burst.</summary>
+    void GiveBufferBack()
+    {
+        if (_particles.Length == 0) return;
+        ParticleBuffers.Of(World).Keep(_particles);
+        _particles = [];
+        _room = 0;
     }
 
     void Emit(int n)
     {
         if (n <= 0) return;
         // the buffer grows with the particles alive, up to maxParticles, instead of taking all of it at the first burst
-        int capacity = Math.Max(_particles.Length, maxParticles);
+        int capacity = Math.Max(_room, maxParticles);
         _random ??= World.OwnStream((int)Serial);
         var origin = Transform.Position;
         var main = direction.LengthSquared() > 0f ? Vector3.Normalize(Transform.TransformDirection(direction)) : Vector3.UnitY;
         for (int k = 0; k < n && _count < capacity; k++)
         {
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(capacity, Math.Max(MinBuffer, 2 * _particles.Length)));
+            if (_count == _room) Grow(Math.Min(capacity, Math.Max(MinBuffer, 2 * _room)));
             var dir = Vector3.Normalize(Vector3.Lerp(main, RandomUnit(), Math.Clamp(spread, 0f, 1f)) + main * 1e-3f);
             float jitter = 0.6f + 0.4f * (float)_random.NextDouble();
             _particles[_count++] = new Particle
@@ -125,6 +140,19 @@ public sealed class ParticleEffect : Component
                 Lifetime = lifetime * (0.7f + 0.3f * (float)_random.NextDouble()),
             };
         }
+    }
+
+    void Grow(int room)
+    {
+        _room = room;
+        if (_particles.Length >= room) return;
+        if (ParticleBuffers.Of(World).Take(room) is { } kept)
+        {
+            _particles.AsSpan(0, _count).CopyTo(kept);
+            if (_particles.Length > 0) ParticleBuffers.Of(World).Keep(_particles);
+            _particles = kept;
+        }
+        else Array.Resize(ref _particles, room);
     }
 
     Vector3 RandomUnit()

@@ -83,4 +83,40 @@ public class ParticleEffectTests
         Assert.True(effect.IsPlaying);
         Assert.Equal(3, effect.Particles.Length);
     }
+
+    [Fact]
+    public void A_burst_after_another_effect_s_particles_are_gone_takes_its_buffer_and_flies_the_same()
+    {
+        static (World, ParticleEffect, ParticleEffect) TwoEffects()
+        {
+            var world = new World(seed: 7);
+            ParticleEffect first = null!, second = null!;
+            world.Build(() =>
+            {
+                var a = world.CreateObject("First");
+                first = a.AddComponent<ParticleEffect>();
+                var b = world.CreateObject("Second");
+                second = b.AddComponent<ParticleEffect>();
+                foreach (var e in new[] { first, second }) (e.burstCount, e.lifetime) = (40, 0.3f);
+                return [a, b];
+            });
+            return (world, first, second);
+        }
+        var (world, first, second) = TwoEffects();
+        first.Play();
+        Frames(world, 10);
+        Assert.False(first.IsPlaying);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Frames(world, 3);
+
+        var (alone, _, secondAlone) = TwoEffects();
+        Frames(alone, 10);
+        secondAlone.Play();
+        Frames(alone, 3);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(secondAlone.Particles.ToArray(), second.Particles.ToArray());
+    }
 }
