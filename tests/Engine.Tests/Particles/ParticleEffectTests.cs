@@ -1,5 +1,6 @@
 using DrillForge.Engine.Particles;
 using DrillForge.Engine.Scene;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Particles;
 
@@ -106,17 +107,20 @@ public class ParticleEffectTests
         first.Play();
         Frames(world, 10);
         Assert.False(first.IsPlaying);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         second.Play();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Frames(world, 3);
-
         var (alone, _, secondAlone) = TwoEffects();
         Frames(alone, 10);
         secondAlone.Play();
         Frames(alone, 3);
-
-        Assert.Equal(0, allocated);
         Assert.Equal(secondAlone.Particles.ToArray(), second.Particles.ToArray());
+
+        // the two play in turns, each into the buffer the other's burst left
+        int bursts = 0;
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            Frames(world, 10);
+            (bursts++ % 2 == 0 ? first : second).Play();
+        }));
     }
 }

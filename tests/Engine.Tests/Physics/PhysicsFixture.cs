@@ -41,7 +41,10 @@ internal sealed class PhysicsFixture
 /// <summary>Writes every physics call it receives as "Kind:Receiver<-Other".</summary>
 internal sealed class PhysicsLog : Component
 {
-    public static readonly List<string> Shared = new();
+    [ThreadStatic] static List<string>? t_shared;
+
+    /// <summary>Every call logged on this thread: tests of other classes log at the same time on theirs.</summary>
+    public static List<string> Shared => t_shared ??= new();
     public List<string> Entries { get; } = new();
     public List<Contact> Contacts { get; } = new();
 

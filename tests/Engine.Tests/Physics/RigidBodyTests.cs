@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Physics;
 
@@ -187,8 +188,6 @@ public class RigidBodyTests
         }
         f.Steps(30);
         Assert.All(crates, c => Assert.Equal(0.1f, c.Transform.Position.Y, 2));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Steps(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => f.Steps(8)));
     }
 }

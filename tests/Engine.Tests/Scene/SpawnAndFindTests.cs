@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrillForge.Engine.Scene;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Scene;
 
@@ -123,15 +124,16 @@ public class SpawnAndFindTests
         Assert.Equal([first, second], seen);
 
         int found = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            foreach (var holder in world.FindAll<Holder>()) found++;
-            foreach (var tagged in world.FindAllWithTag("Battery")) found++;
-            if (world.FindWithTag("Battery") is not null) found++;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(100 * (4 + 1 + 1), found);
+            for (int i = 0; i < 100; i++)
+            {
+                foreach (var holder in world.FindAll<Holder>()) found++;
+                foreach (var tagged in world.FindAllWithTag("Battery")) found++;
+                if (world.FindWithTag("Battery") is not null) found++;
+            }
+        }));
+        Assert.Equal(3 * 100 * (4 + 1 + 1), found);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tweening;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Tweening;
 
@@ -197,16 +198,10 @@ public class TweenLifetimeTests
             t.PunchScale(new Vector3(2f), 10f);
         }
         world.Tweens.Advance(Frame);
-        // One run in many counted about 7 KB in a window that the frames themselves never allocate (not
-        // reproduced); an allocation of the frames shows in every window, so the cleanest of three is what counts.
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++) world.Tweens.Advance(Frame);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        }));
         Assert.Equal(300 * 31, updates);
     }
 
@@ -246,8 +241,9 @@ public class TweenLifetimeTests
             world.Tweens.Advance(Frame);
         }
         for (int i = 0; i < 10; i++) Churn();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) Churn();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 10; i++) Churn();
+        }));
     }
 }

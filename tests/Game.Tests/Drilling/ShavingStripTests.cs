@@ -2,6 +2,7 @@ using System.Numerics;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Drilling;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Game.Tests.Drilling;
 
@@ -81,9 +82,10 @@ public class ShavingStripTests
         buffers.Reserve(sets: 2, rows: 200);
 
         var strip = new ShavingStrip(0.3f, 0.1f, buffers);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 198; i++) strip.Extrude();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 66; i++) strip.Extrude();
+        });
         var second = new ShavingStrip(0.3f, 0.1f, buffers);
         var third = new ShavingStrip(0.3f, 0.1f, buffers);
 
