@@ -13,6 +13,9 @@ public static class GameSounds
     public const string BrightUpgrade = "Bright Upgrade";
     public const string BubblePop = "Bubble_Pop_1";
 
+    /// <summary>Full volume, boxed once: an event hands its values over as objects, and nails fly several times a second.</summary>
+    public static readonly object FullVolume = 1f;
+
     static readonly Lazy<AudioResources> Synthesized = new(() => new AudioResources(CreateAll()));
 
     /// <summary>The game's clips by key.</summary>

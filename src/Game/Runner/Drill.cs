@@ -20,7 +20,7 @@ public sealed class Drill : Component
         if (!PlayerController.In(World)!.isSpiralDrillBefore) KickHolder();
         // nobody keeps a nail: whoever it meets destroys it there and then, so its objects can serve the next shot
         World.SpawnPooled(manager.ironNailTemplate!, Transform.Position, System.Numerics.Quaternion.Identity);
-        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.Throw, 1f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.Throw, GameSounds.FullVolume);
     }
 
     Action? _recover;

@@ -46,7 +46,7 @@ public sealed class FeatureDoor : Component
 
     void NailHit(SceneObject nail)
     {
-        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, GameSounds.FullVolume);
         doorAmount += PlayerController.In(World)!.firePower;
         CheckColor();
         nail.Tag = Tags.Untagged;

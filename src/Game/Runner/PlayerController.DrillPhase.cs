@@ -35,9 +35,10 @@ public sealed partial class PlayerController
     const float PushStepInset = 0.01f;
     const float PushStrength = -1f;
     const float PushStepStrength = -0.9f;
-    const float GnawingVolume = 0.7f;
     const float DrillHeadStraightenRate = 2.5f;
     const float ShavingHeight = 0.05f;
+    // boxed once: the event hands it over as an object, asked at every physics step while drilling
+    static readonly object GnawingVolume = 0.7f;
     static readonly Vector3 DrillStartAngles = new(-60f, 180f, 0f);
     static readonly Quaternion TiltOverWood = Euler.ToQuaternion(-35f, 180f, 0f);
     static readonly Quaternion TiltOffWood = Euler.ToQuaternion(-55f, 180f, 0f);

@@ -93,7 +93,7 @@ public sealed class Toy : Component, IDataChecked
 
     void TriggerBullet()
     {
-        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, GameSounds.FullVolume);
         ShowIntact(false);
         if (!fragsParent.SceneObject.ActiveInHierarchy) fragsParent.SceneObject.SetActive(true);
 
