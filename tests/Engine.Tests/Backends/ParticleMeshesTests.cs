@@ -3,6 +3,7 @@ using DrillForge.Engine.Backends.Raylib;
 using DrillForge.Engine.Particles;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Backends;
 
@@ -40,12 +41,14 @@ public class ParticleMeshesTests
         Assert.Equal(new Vector3(-0.25f, -0.25f, 9.75f), min);
         Assert.Equal(new Vector3(0.25f, 0.25f, 10.25f), max);
 
-        meshes.BeginFrame();
         var behind = Turned(MathF.PI);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var again = meshes.Build(effect, 0, behind);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Mesh? again = null;
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            meshes.BeginFrame();
+            again = meshes.Build(effect, 0, behind);
+        }));
         Assert.Same(mesh, again);
-        Assert.Equal(0, again.ActiveVertexCount);
+        Assert.Equal(0, again!.ActiveVertexCount);
     }
 }

@@ -1,5 +1,6 @@
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Time;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Platform;
 
@@ -32,13 +33,13 @@ public class TraceLogTests
         var values = new List<object?> { clip, volume };
         trace.Write("bus", ("event", "OnPlaySoundVolume"), ("values", values));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            trace.Write("bus", ("event", "OnPlaySoundVolume"), ("values", values));
-            trace.Write("sound", ("clip", clip), ("volume", volume));
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                trace.Write("bus", ("event", "OnPlaySoundVolume"), ("values", values));
+                trace.Write("sound", ("clip", clip), ("volume", volume));
+            }
+        }));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tweening;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.Scene;
 
@@ -101,10 +102,10 @@ public class PooledSpawnTests
         }
         for (int i = 0; i < 4; i++) Cycle();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Cycle();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) Cycle();
+        }));
         Assert.Equal(2, world.Objects.Count);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.UI;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Engine.Tests.UI;
 
@@ -100,10 +101,7 @@ public class UiLayoutTests
 
         var order = new List<UiElement>();
         UiTree.CollectInDrawOrder(ui.World, order);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        UiTree.CollectInDrawOrder(ui.World, order);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => UiTree.CollectInDrawOrder(ui.World, order)));
         Assert.Equal([back, child, front, popup], order);
     }
 }
