@@ -28,7 +28,11 @@ public sealed class SceneryBatch
     internal bool Changed { get; set; }
     internal int VertexCount { get; set; }
 
-    /// <summary>Makes the merged mesh anew from the members.</summary>
+    /// <summary>
+    /// Makes the merged mesh anew from the members. Members only ever leave a batch, so after the first merge the
+    /// mesh's own arrays hold the fewer vertices left and are rewritten in place: a member leaving during play
+    /// allocates nothing and keeps the mesh's copy on the graphics card.
+    /// </summary>
     internal void Merge()
     {
         int vertexCount = 0, indexCount = 0;
@@ -37,10 +41,13 @@ public sealed class SceneryBatch
             vertexCount += m.Mesh.ActiveVertexCount;
             indexCount += m.Mesh.ActiveIndexCount;
         }
-        var vertices = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
-        var colors = new Color[vertexCount];
-        var triangles = new int[indexCount];
+        var mesh = Mesh;
+        bool fits = mesh.Vertices.Length >= vertexCount && mesh.Normals.Length >= vertexCount && mesh.Colors.Length >= vertexCount
+            && mesh.Triangles.Length >= indexCount;
+        var vertices = fits ? mesh.Vertices : new Vector3[vertexCount];
+        var normals = fits ? mesh.Normals : new Vector3[vertexCount];
+        var colors = fits ? mesh.Colors : new Color[vertexCount];
+        var triangles = fits ? mesh.Triangles : new int[indexCount];
         int v = 0, t = 0;
         foreach (var m in Members)
         {
@@ -68,8 +75,14 @@ public sealed class SceneryBatch
                 triangles[t++] = first + sourceTriangles[mirrored ? i + 1 : i + 2];
             }
         }
-        if (t < indexCount) Array.Resize(ref triangles, t);
-        Mesh = new Mesh { Name = "Static scenery", Vertices = vertices, Triangles = triangles, Normals = normals, Colors = colors };
+        if (!fits)
+        {
+            mesh = new Mesh { Name = "Static scenery", Vertices = vertices, Triangles = triangles, Normals = normals, Colors = colors };
+            Mesh = mesh;
+        }
+        mesh.VertexCount = vertexCount;
+        mesh.IndexCount = t;
+        mesh.MarkChanged();
         VertexCount = vertexCount;
         var (min, max) = vertexCount == 0 ? (Vector3.Zero, Vector3.Zero) : Mesh.DrawBounds;
         Centre = (min + max) / 2f;

@@ -49,7 +49,7 @@ public class StaticSceneryTests
         Assert.False(StaticScenery.IsMerged(glass));
         Assert.False(StaticScenery.IsMerged(voxel) || StaticScenery.IsMerged(crate));
 
-        var near = scenery.Batches.Single(b => b.Mesh.Vertices.Length == 48);
+        var near = scenery.Batches.Single(b => b.Mesh.ActiveVertexCount == 48);
         var (min, max) = near.Mesh.DrawBounds;
         Assert.Equal(new Vector3(0.5f, -0.5f, 1.5f), min);
         Assert.Equal(new Vector3(3.5f, 0.5f, 3.5f), max);
@@ -66,7 +66,8 @@ public class StaticSceneryTests
         var d = Box(world, "D", new Vector3(1, 0, 2), Color.White);
         var scenery = new StaticScenery();
         scenery.Gather(world);
-        Assert.Equal(4 * 24, scenery.Batches.Single().Mesh.Vertices.Length);
+        var batch = scenery.Batches.Single();
+        Assert.Equal(4 * 24, batch.Mesh.ActiveVertexCount);
 
         a.Transform.Position += Vector3.UnitY;
         b.Material.Color = new Color(0, 1, 0);
@@ -75,7 +76,9 @@ public class StaticSceneryTests
 
         Assert.False(StaticScenery.IsMerged(a) || StaticScenery.IsMerged(b) || StaticScenery.IsMerged(c));
         Assert.True(StaticScenery.IsMerged(d));
-        Assert.Equal(24, scenery.Batches.Single().Mesh.Vertices.Length);
+        Assert.Same(batch, scenery.Batches.Single());
+        Assert.Equal((24, 36), (batch.Mesh.ActiveVertexCount, batch.Mesh.ActiveIndexCount));
+        Assert.Equal((new Vector3(0.5f, -0.5f, 1.5f), new Vector3(1.5f, 0.5f, 2.5f)), batch.Mesh.DrawBounds);
 
         world.Destroy(d.SceneObject);
         world.Step(1 / 60f);
