@@ -7,14 +7,14 @@ public static partial class NativeHeap
 {
     /// <summary>
     /// Hands the heap's free pages back to the system. The allocator keeps freed memory for reuse, so after a scene
-    /// change the old scene's buffers would stay in the process's working set. False when nothing was given back,
-    /// or off glibc.
+    /// change the old scene's buffers would stay in the process's working set. Does nothing off glibc.
     /// </summary>
-    public static bool GiveBackFreePages()
+    public static void GiveBackFreePages()
     {
-        if (!OperatingSystem.IsLinux()) return false;
-        try { return malloc_trim(0) != 0; }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return false; }
+        if (!OperatingSystem.IsLinux()) return;
+        // the result only says whether there were free pages to give; nothing follows from it
+        try { _ = malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
 
     [LibraryImport("libc")]

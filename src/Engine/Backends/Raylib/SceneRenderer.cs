@@ -196,17 +196,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = renderer.DrawnMesh;
         if (mesh is null) return;
-        DrawIfSeen(mesh, renderer.Transform.LocalToWorld, renderer.DrawnColor, renderer.receiveLight, renderer.twoSided, opaque, renderer.FarMesh, renderer.ShapeRadius);
+        DrawIfSeen(mesh, renderer.Transform.LocalToWorld, renderer.DrawnColor, renderer.receiveLight, renderer.twoSided, opaque, renderer);
     }
 
     void DrawSprite(SpriteRenderer sprite, bool opaque) =>
         DrawIfSeen(sprite.DrawnMesh, sprite.Transform.LocalToWorld, sprite.color, lit: false, twoSided: true, opaque);
 
-    void DrawIfSeen(Rendering.Mesh mesh, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided, bool opaque, Rendering.Mesh? far = null, float farRadius = 0f)
+    /// <param name="shape">The renderer, when its mesh may be a round shape made in code that is drawn thinner far away.</param>
+    void DrawIfSeen(Rendering.Mesh mesh, Matrix4x4 placement, Rendering.Color color, bool lit, bool twoSided, bool opaque, MeshRenderer? shape = null)
     {
         var (centre, radius) = ViewVolume.SphereAround(mesh.DrawBounds, placement);
         if (!_view.MaySee(centre, radius)) return;
-        if (far is not null && ShowsSmall(centre, farRadius * ViewVolume.LargestScale(placement))) mesh = far;
+        if (shape?.FarMesh is { } far && ShowsSmall(centre, shape.ShapeRadius * ViewVolume.LargestScale(placement))) mesh = far;
         if (opaque) AddOpaque(mesh, centre, radius, placement, color, lit, twoSided);
         else Draw(mesh, placement, color, lit, twoSided);
     }
