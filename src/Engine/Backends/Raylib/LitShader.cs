@@ -15,14 +15,12 @@ internal sealed class LitShader : IDisposable
     // light matches per-pixel light (round parts such as tree crowns come out a touch more faceted). The software
     // rasteriser then carries two inputs a triangle instead of three, which costs less fill time and less of its
     // per-frame triangle memory. Fog stays per pixel, from the vector to the eye, so long ground faces fade as before.
-    const string VertexSource = """
+    const string VertexStart = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -31,16 +29,46 @@ internal sealed class LitShader : IDisposable
         uniform float lit;
         out vec4 shadedColor;
         out vec3 toView;
+
+        """;
+
+    // One placement a draw: raylib hands over the model matrix, its normal matrix and the whole of model, view
+    // and projection.
+    const string SinglePlacement = """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        vec4 WorldPoint() { return matModel * vec4(vertexPosition, 1.0); }
+        vec3 WorldNormal() { return normalize(vec3(matNormal * vec4(vertexNormal, 0.0))); }
+        vec4 ClipPoint(vec4 world) { return mvp * vec4(vertexPosition, 1.0); }
+
+        """;
+
+    // A placement per instance, and mvp holds view and projection only. A placement is a rotation and a scale
+    // per axis, so its inverse transpose is itself with each column divided by that column's squared length.
+    const string InstancePlacement = """
+        in mat4 instanceTransform;
+        vec4 WorldPoint() { return instanceTransform * vec4(vertexPosition, 1.0); }
+        vec3 WorldNormal()
+        {
+            mat3 m = mat3(instanceTransform);
+            return normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+        }
+        vec4 ClipPoint(vec4 world) { return mvp * world; }
+
+        """;
+
+    const string VertexMain = """
         void main()
         {
             vec4 base = colDiffuse * vertexColor;
-            toView = viewPosition - vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 world = WorldPoint();
+            toView = viewPosition - world.xyz;
+            vec3 n = WorldNormal();
             if (dot(n, toView) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 shaded = base.rgb * (ambientColor + lightColor * diffuse);
             shadedColor = vec4(mix(base.rgb, shaded, lit), base.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = ClipPoint(world);
         }
         """;
 
@@ -58,11 +86,13 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int _lightDirection, _lightColor, _ambientColor, _fogColor, _fogRange, _viewPosition, _lit;
+    readonly int _lightDirection, _lightColor, _ambientColor, _fogColor, _fogRange, _viewPosition, _lit, _viewProjection, _color;
+    bool? _litSet;
 
-    public LitShader()
+    /// <param name="instanced">Placed by a per-instance matrix, for drawing many copies of a mesh in one call.</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = RaylibApi.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = RaylibApi.LoadShaderFromMemory(VertexStart + (instanced ? InstancePlacement : SinglePlacement) + VertexMain, FragmentSource);
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
         _ambientColor = Location("ambientColor");
@@ -70,9 +100,15 @@ internal sealed class LitShader : IDisposable
         _fogRange = Location("fogRange");
         _viewPosition = Location("viewPosition");
         _lit = Location("lit");
+        _viewProjection = Location("mvp");
+        _color = Location("colDiffuse");
+        InstanceTransform = RaylibApi.GetShaderLocationAttrib(Shader, "instanceTransform");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The first of the four attribute locations of an instance's matrix; −1 for the single-placement shader.</summary>
+    public int InstanceTransform { get; }
 
     public bool IsValid => RaylibApi.IsShaderValid(Shader);
 
@@ -90,7 +126,20 @@ internal sealed class LitShader : IDisposable
         Set(_viewPosition, viewPosition);
     }
 
-    public void SetLit(bool lit) => RaylibApi.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    public void SetLit(bool lit)
+    {
+        if (_litSet == lit) return;
+        RaylibApi.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        _litSet = lit;
+    }
+
+    /// <summary>What raylib sets for a single draw, set here for an instanced one; the shader must be in use.</summary>
+    public void SetDraw(Matrix4x4 viewProjection, Raylib_cs.Color color)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
+        RaylibApi.SetShaderValue(Shader, _color, new Vector4(color.R, color.G, color.B, color.A) / 255f, ShaderUniformDataType.Vec4);
+    }
 
     static readonly SceneLighting Defaults = new();
 

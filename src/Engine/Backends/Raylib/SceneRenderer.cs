@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly Comparison<SeeThrough> FarFirst = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
 
     readonly LitShader _shader = new();
+    readonly InstancedMeshes _instances = new();
+    readonly DrawGroups<DrawKey> _groups = new();
     readonly GpuMeshCache _meshes = new();
     readonly WorldTextRenderer _labels;
     readonly List<SeeThrough> _seeThrough = new();
@@ -41,7 +43,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int _sceneryLoad = -1;
     int _drawsSinceLoad;
     ViewVolume _view;
-    bool? _lit;
     bool _cullingOff;
 
     public SceneRenderer(TextFont font)
@@ -54,6 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly record struct SeeThrough(float Depth, int Order, Component Component);
 
     readonly record struct Opaque(float Depth, int Order, Rendering.Mesh Mesh, Matrix4x4 Placement, Rendering.Color Color, bool Lit, bool TwoSided);
+
+    /// <summary>What opaque draws must share to go in one instanced call.</summary>
+    readonly record struct DrawKey(Rendering.Mesh Mesh, Rendering.Color Color, bool Lit, bool TwoSided);
 
     /// <summary>
     /// Near to far, so the depth test spares the software driver the shading of hidden pixels. Depth is that of the
@@ -87,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _view = new ViewVolume(eye, rotation, camera.fieldOfView, Display.Of(world).Aspect, camera.nearClip, camera.farClip, HidingDistance(lighting, camera));
         GlConversion.BeginWorldView(eye, rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
         _shader.SetScene(lighting, eye);
-        _lit = null;
+        _instances.Shader.SetScene(lighting, eye);
         SetCulling(off: false, force: true);
         _particles.BeginFrame();
 
@@ -136,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _opaque.Sort(NearFirst);
-        foreach (var item in _opaque) Draw(item.Mesh, item.Placement, item.Color, item.Lit, item.TwoSided);
+        DrawOpaque();
         _opaque.Clear();
 
         _seeThrough.Sort(FarFirst);
@@ -156,6 +160,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         GlConversion.EndWorldView();
         _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws the opaque things near to far, those that share mesh, colour and state together in one instanced call
+    /// where the nearest of them comes. The depth test keeps the picture as it was; the later ones of a group are
+    /// only shaded a little earlier than their place in the order.
+    /// </summary>
+    void DrawOpaque()
+    {
+        _groups.Clear();
+        foreach (var item in _opaque) _groups.Add(new DrawKey(item.Mesh, item.Color, item.Lit, item.TwoSided));
+        _groups.Close();
+
+        int instanced = 0;
+        for (int g = 0; g < _groups.Count; g++)
+            if (_groups.Items(g).Length > 1) instanced += _groups.Items(g).Length;
+        var placements = _instances.Placements(instanced);
+        int next = 0;
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var items = _groups.Items(g);
+            if (items.Length < 2) continue;
+            foreach (int i in items) placements[next++] = _opaque[i].Placement;
+        }
+        _instances.Upload(instanced);
+
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        next = 0;
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var items = _groups.Items(g);
+            var first = _opaque[items[0]];
+            if (items.Length == 1)
+            {
+                Draw(first.Mesh, first.Placement, first.Color, first.Lit, first.TwoSided);
+                continue;
+            }
+            DrawInstanced(first.Mesh, next, items.Length, viewProjection, first.Color, first.Lit, first.TwoSided);
+            next += items.Length;
+        }
     }
 
     /// <summary>
@@ -231,13 +275,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.IsEmpty) return;
         FlushLabels();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConversion.ToRaylib(color);
-        if (_lit != lit)
-        {
-            _shader.SetLit(lit);
-            _lit = lit;
-        }
+        _shader.SetLit(lit);
         SetCulling(off: twoSided);
         RaylibApi.DrawMesh(gpu.Native, _material, GlConversion.ToRaylib(world));
+        DrawCalls++;
+    }
+
+    void DrawInstanced(Rendering.Mesh mesh, int first, int count, Matrix4x4 viewProjection, Rendering.Color color, bool lit, bool twoSided)
+    {
+        if (color.A <= 0f) return;
+        var gpu = _meshes.Get(mesh);
+        if (gpu.IsEmpty) return;
+        FlushLabels();
+        _instances.Shader.SetLit(lit);
+        SetCulling(off: twoSided);
+        _instances.Draw(gpu, first, count, viewProjection, GlConversion.ToRaylib(color));
         DrawCalls++;
     }
 
@@ -261,6 +313,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _scenery.Clear();
         _meshes.Dispose();
+        _instances.Dispose();
         _shader.Dispose();
     }
 }
