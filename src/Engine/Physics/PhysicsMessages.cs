@@ -14,14 +14,23 @@ internal static class PhysicsMessages
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
             switch (phase)
             {
-                case TriggerPhase.Enter: c.TriggerEnter(other); break;
-                case TriggerPhase.Stay: c.TriggerStay(other); break;
-                default: c.TriggerExit(other); break;
+                case TriggerPhase.Enter: if (c.IsActiveAndEnabled) c.TriggerEnter(other); break;
+                // most pairs last many steps, and hardly a class has a stay call
+                case TriggerPhase.Stay: if (c.Listens(Hook.TriggerStay)) c.TriggerStay(other); break;
+                default: if (c.IsActiveAndEnabled) c.TriggerExit(other); break;
             }
         }
+    }
+
+    /// <summary>Whether a contact-stay call to <paramref name="receiver"/> would reach any component.</summary>
+    public static bool WantsContactStay(SceneObject receiver)
+    {
+        var components = receiver.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].Listens(Hook.ContactStay)) return true;
+        return false;
     }
 
     public static void ContactStay(SceneObject receiver, Contact contact)
@@ -31,7 +40,7 @@ internal static class PhysicsMessages
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled) c.ContactStay(contact);
+            if (c.Listens(Hook.ContactStay)) c.ContactStay(contact);
         }
     }
 }

@@ -10,7 +10,6 @@ namespace DrillForge.Engine.Physics;
 /// </summary>
 internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
 {
-    readonly HashSet<Arbiter> _visited = new(ReferenceEqualityComparer.Instance);
     readonly List<Touch> _touches = new();
     readonly List<ContactPoint> _points = new();
     readonly Contact _forFirst = new();
@@ -19,9 +18,12 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
     // the shape ids tell apart the touches of two colliders with several shapes, whatever order Jitter2 kept them in
     readonly record struct Touch(Collider First, Collider Second, ulong Shape1, ulong Shape2, int Start, int Count);
 
+    /// <summary>
+    /// Every dynamic Jitter body carries a rigid body of <paramref name="bodies"/>, so an arbiter is read from its first
+    /// body when that one is dynamic and else from its second, once either way.
+    /// </summary>
     public void Collect(List<BodyState> bodies)
     {
-        _visited.Clear();
         _touches.Clear();
         _points.Clear();
         foreach (var r in bodies)
@@ -29,7 +31,7 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
             var body = r.Body;
             if (body.MotionType != MotionType.Dynamic) continue;
             foreach (var arbiter in body.Contacts)
-                if (_visited.Add(arbiter)) Read(arbiter);
+                if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.MotionType != MotionType.Dynamic) Read(arbiter);
         }
         _touches.Sort(static (x, y) =>
         {
@@ -75,10 +77,14 @@ internal sealed class SolidContacts(Func<ulong, Collider?> ownerOfShape)
         foreach (var t in _touches)
         {
             if (t.First.Physics is null || t.Second.Physics is null) continue;
-            var forFirst = _forFirst.Reset(t.Second);
-            for (int i = 0; i < t.Count; i++) forFirst.Add(_points[t.Start + i]);
-            PhysicsMessages.ContactStay(t.First.SceneObject, _forFirst);
-            if (t.First.Physics is null || t.Second.Physics is null) continue;
+            if (PhysicsMessages.WantsContactStay(t.First.SceneObject))
+            {
+                var forFirst = _forFirst.Reset(t.Second);
+                for (int i = 0; i < t.Count; i++) forFirst.Add(_points[t.Start + i]);
+                PhysicsMessages.ContactStay(t.First.SceneObject, _forFirst);
+                if (t.First.Physics is null || t.Second.Physics is null) continue;
+            }
+            if (!PhysicsMessages.WantsContactStay(t.Second.SceneObject)) continue;
             var forSecond = _forSecond.Reset(t.First);
             for (int i = 0; i < t.Count; i++)
             {

@@ -25,6 +25,9 @@ public abstract class Component : EngineObject
     internal bool Live;
     internal bool Started;
 
+    /// <summary>The hooks this component's class overrides, known once it is live.</summary>
+    internal Hook Hooks;
+
     public bool Enabled
     {
         get => _enabled;
@@ -40,6 +43,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Live && !IsDestroyed;
+
+    /// <summary>Live and of a class that overrides <paramref name="hook"/>.</summary>
+    internal bool Listens(Hook hook) => (Hooks & hook) != 0 && IsActiveAndEnabled;
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace DrillForge.Engine.Scene;
 
-/// <summary>Which per-frame hooks a component class overrides, so the world only calls those.</summary>
+/// <summary>Which per-frame and per-step hooks a component class overrides, so the world only calls those.</summary>
 [Flags]
 internal enum Hook
 {
@@ -12,11 +12,20 @@ internal enum Hook
     EveryFrame = 2,
     LateFrame = 4,
     PhysicsStep = 8,
+    TriggerStay = 16,
+    ContactStay = 32,
 }
 
 internal static class ComponentHooks
 {
     static readonly ConcurrentDictionary<Type, Hook> Cache = new();
+
+    static readonly (Hook, Type[])[] Signatures =
+    [
+        (Hook.FirstFrame, Type.EmptyTypes), (Hook.EveryFrame, Type.EmptyTypes), (Hook.LateFrame, Type.EmptyTypes),
+        (Hook.PhysicsStep, Type.EmptyTypes), (Hook.TriggerStay, [typeof(Physics.Collider)]),
+        (Hook.ContactStay, [typeof(Physics.Contact)]),
+    ];
 
     public static Hook Of(Type type) => Cache.GetOrAdd(type, Compute);
 
@@ -26,9 +35,9 @@ internal static class ComponentHooks
     static Hook Compute(Type type)
     {
         var hooks = Hook.None;
-        foreach (Hook h in new[] { Hook.FirstFrame, Hook.EveryFrame, Hook.LateFrame, Hook.PhysicsStep })
+        foreach (var (h, parameters) in Signatures)
         {
-            var m = type.GetMethod(h.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var m = type.GetMethod(h.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
             if (m is not null && m.DeclaringType != typeof(Component)) hooks |= h;
         }
         return hooks;

@@ -23,6 +23,7 @@ internal sealed class Lifecycle
         }
         c.Live = true;
         var hooks = ComponentHooks.Of(c.GetType());
+        c.Hooks = hooks;
         if ((hooks & Hook.EveryFrame) != 0) _everyFrame.Add(c);
         if ((hooks & Hook.LateFrame) != 0) _lateFrame.Add(c);
         if ((hooks & Hook.PhysicsStep) != 0) _physicsStep.Add(c);

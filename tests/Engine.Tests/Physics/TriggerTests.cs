@@ -34,6 +34,27 @@ public class TriggerTests
             nail.GetComponent<PhysicsLog>()!.Entries);
     }
 
+    class StayCounter : Component
+    {
+        public int Stays;
+        protected internal override void TriggerStay(Collider other) => Stays++;
+    }
+
+    sealed class InheritedStayCounter : StayCounter;
+
+    [Fact]
+    public void Stay_calls_reach_a_class_whose_stay_call_comes_from_its_base_class_while_it_is_enabled()
+    {
+        var (f, gate, _) = GateAndNail(5f);
+        var counter = gate.AddComponent<InheritedStayCounter>();
+        f.Steps(3);
+        Assert.Equal(2, counter.Stays);
+
+        counter.Enabled = false;
+        f.Steps(2);
+        Assert.Equal(2, counter.Stays);
+    }
+
     // the nail rests at z = 5; the gate's box reaches it only at the grown scales, and with an offset centre only
     // if the offset is scaled too
     [Theory]
