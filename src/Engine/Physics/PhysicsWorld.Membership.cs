@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
 
     internal void Add(RigidBody r)
     {
-        var body = _spareBodies.New(_steps);
+        var body = _spareBodies.New(_steps, forRigidBody: true);
         var state = (_spareBodyStates.TryPop(out var spare) ? spare : new BodyState(this)).Begin(r, body);
         r.State = state;
         body.Position = r.Transform.Position;
@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
                 Unhost(c);
                 Host(c, null);
             }
-        _spareBodies.Keep(state.Body, _steps);
+        _spareBodies.Keep(state.Body, _steps, ofRigidBody: true);
         _bodies.Remove(state);
         r.State = null;
         state.End();
@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld
         // Jitter2 builds a set of the ids for several shapes; most colliders have one
         if (c.Shapes.Count == 1) body.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
         else body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        if (c.OwnBody is not null) _spareBodies.Keep(c.OwnBody, _steps);
+        if (c.OwnBody is not null) _spareBodies.Keep(c.OwnBody, _steps, ofRigidBody: false);
         else if (c.Attachment is not null) ApplyMass(c.Attachment);
         c.OwnBody = null;
         c.Attachment = null;
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
             spare.Data.Orientation = transform.Rotation;
             return spare;
         }
-        var body = _spareBodies.New(_steps);
+        var body = _spareBodies.New(_steps, forRigidBody: false);
         body.MotionType = MotionType.Static;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;
