@@ -73,11 +73,9 @@ public sealed partial class PhysicsWorld
     {
         JVector position = transform.Position;
         JQuaternion rotation = transform.Rotation;
+        if (IsAt(body, position, rotation)) return;
         ref var data = ref body.Data;
-        var current = data.Orientation;
-        bool turned = current.X != rotation.X || current.Y != rotation.Y || current.Z != rotation.Z || current.W != rotation.W;
-        bool moved = data.Position != position;
-        if (!moved && !turned) return;
+        bool turned = !SameRotation(data.Orientation, rotation);
         data.Position = position;
         data.Orientation = rotation;
         if (turned && body.MotionType == MotionType.Dynamic) TurnInertia(body);
@@ -89,6 +87,11 @@ public sealed partial class PhysicsWorld
         }
         body.SetActivationState(true);
     }
+
+    static bool IsAt(JRigidBody body, JVector position, JQuaternion rotation) =>
+        body.Data.Position == position && SameRotation(body.Data.Orientation, rotation);
+
+    static bool SameRotation(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>
     /// Refits the trigger shapes moved right before the step, before the overlap pass and any ray look at the tree; those
@@ -157,6 +160,8 @@ public sealed partial class PhysicsWorld
             var body = state.Body;
             if (!body.IsActive || body.MotionType == MotionType.Static) continue;
             var transform = state.Transform;
+            // a kinematic body stands where code put it: written back, it would only come out a rounding off
+            if (body.MotionType == MotionType.Kinematic && IsAt(body, transform.Position, transform.Rotation)) continue;
             transform.Position = body.Position;
             transform.Rotation = body.Orientation;
             state.SeenVersion = transform.Version;

@@ -138,6 +138,30 @@ public class RigidBodyTests
         Assert.Equal(2f, box.Transform.Position.Y, 3);
     }
 
+    [Fact]
+    public void A_kinematic_body_under_a_turned_parent_leaves_its_transform_untouched_by_the_steps()
+    {
+        var (f, _) = WithFloor();
+        var parent = f.World.CreateObject("Rail");
+        parent.Transform.Position = new Vector3(1.3f, 0.7f, -2.1f);
+        parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.4f);
+        var box = DroppedBox(f, 2f);
+        box.GetComponent<RigidBody>()!.isKinematic = true;
+        box.Transform.SetParent(parent.Transform);
+        var localPosition = new Vector3(0.31f, 1.7f, -0.23f);
+        var localRotation = Quaternion.Normalize(new Quaternion(0.1f, 0.7f, -0.2f, 0.6f));
+        box.Transform.LocalPosition = localPosition;
+        box.Transform.LocalRotation = localRotation;
+        f.Steps(1);
+        long version = box.Transform.Version;
+
+        f.Steps(5);
+
+        Assert.Equal(version, box.Transform.Version);
+        Assert.Equal(localPosition, box.Transform.LocalPosition);
+        Assert.Equal(localRotation, box.Transform.LocalRotation);
+    }
+
     // from -0.5 the pusher jumps past the margin the physics tree keeps around its box; from -0.25 it stays within
     [Theory]
     [InlineData(-0.5f)]
