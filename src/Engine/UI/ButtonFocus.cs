@@ -18,6 +18,8 @@ public sealed class ButtonFocus
     /// <summary>The focused button's rectangle in window pixels, or null when nothing has the focus.</summary>
     public UiRect? CurrentRect(World world, Vector2 windowSize, Transform? within = null)
     {
+        // asked every frame; without a focus there is nothing to find
+        if (Current is null) return null;
         Collect(world, windowSize, within);
         foreach (var (rect, button) in _order)
             if (button == Current) return rect;

@@ -23,8 +23,9 @@ public static class UiTree
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
+            // a live canvas is on an active object: no walk up the parents of the many objects without one
             var obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            if (obj.IsDestroyed) continue;
             var canvas = obj.GetComponent<Canvas>();
             if (canvas is not null && canvas.IsActiveAndEnabled) found.Add(canvas);
         }
