@@ -35,12 +35,15 @@ public sealed class RunStats(World? world = null)
         _frameStart = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Ends the frame's work; <paramref name="draws"/> is the draw calls it issued.</summary>
-    public void EndFrame(int draws)
+    /// <summary>
+    /// Ends the frame's work; <paramref name="draws"/> is the draw calls it issued, <paramref name="finishingSceneLoad"/>
+    /// when it still did the work of a scene load (a renderer sending the new scene's meshes and merging its scenery).
+    /// </summary>
+    public void EndFrame(int draws, bool finishingSceneLoad = false)
     {
         double milliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        Record(milliseconds, allocated, draws, loadedScene: (world?.ScenesLoaded ?? 0) != _scenesLoadedAtStart);
+        Record(milliseconds, allocated, draws, loadedScene: finishingSceneLoad || (world?.ScenesLoaded ?? 0) != _scenesLoadedAtStart);
     }
 
     /// <summary>Counts one frame of measured work; <paramref name="loadedScene"/> when a scene loaded during it.</summary>

@@ -101,7 +101,7 @@ public static class WindowHost
             if (!saved) error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
             if (asked && !last) overlay.Toast.Show(saved ? $"Screenshot saved: {Path.GetFileName(shot)}" : "The screenshot could not be saved");
             memory.EndFrame();
-            session.Stats.EndFrame(window.DrawCalls);
+            session.Stats.EndFrame(window.DrawCalls, finishingSceneLoad: window.FinishingSceneLoad);
             window.Present();
             session.Startup.FrameDone();
             if (last) break;

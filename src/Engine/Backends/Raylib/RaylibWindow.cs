@@ -194,6 +194,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Draw calls the scene took in the last frame drawn.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>True when the last frame drawn still did the work of a scene load (its meshes sent, its scenery merged).</summary>
+    public bool FinishingSceneLoad => _scene.FinishingSceneLoad;
+
     /// <summary>
     /// Draws one frame of the world and saves it as a PNG when <paramref name="screenshotPath"/> is given. Returns
     /// false when the screenshot could not be written. Returns once the frame is fully drawn; <see cref="Present"/>

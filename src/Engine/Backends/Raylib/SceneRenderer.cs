@@ -76,6 +76,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame: meshes and label batches.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// True while the frames drawn since a scene load still do its work: sending its meshes to the graphics card
+    /// and, in the last of them, merging its static scenery.
+    /// </summary>
+    public bool FinishingSceneLoad { get; private set; }
+
     /// <summary>Clears to the camera's background and draws the world; nothing but the clear without a camera.</summary>
     public void Draw(World world)
     {
@@ -231,7 +237,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _sceneryLoad = world.ScenesLoaded;
             _drawsSinceLoad = 0;
         }
-        if (++_drawsSinceLoad == DrawsBeforeMerging) _scenery.Gather(world);
+        FinishingSceneLoad = ++_drawsSinceLoad <= DrawsBeforeMerging;
+        if (_drawsSinceLoad == DrawsBeforeMerging) _scenery.Gather(world);
         else _scenery.Check();
     }
 
