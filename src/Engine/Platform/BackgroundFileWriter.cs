@@ -6,28 +6,39 @@ namespace DrillForge.Engine.Platform;
 /// again; while a write runs, only the newest of the contents handed over meanwhile follows it. Failures wait in a
 /// queue for the caller's thread to tell them.
 /// </summary>
-public sealed class BackgroundFileWriter(string path)
+public sealed class BackgroundFileWriter
 {
     readonly object _gate = new();
     readonly Queue<Exception> _failures = new();
-    byte[]? _pending;
-    byte[]? _known;
+    readonly Worker _worker;
+    // Contents live in two buffers taken in turns, so a save every second copies into one it had: the buffer a
+    // write reads is never filled meanwhile.
+    Content? _pending;
+    Content? _known;
+    byte[]? _writing;
+    byte[]? _free;
     bool _busy;
 
-    public string Path { get; } = path;
+    public BackgroundFileWriter(string path)
+    {
+        Path = path;
+        _worker = new Worker(this);
+    }
+
+    public string Path { get; }
 
     /// <summary>Hands <paramref name="content"/> over unless the file already holds it or will; true when a write follows.</summary>
     public bool Submit(ReadOnlySpan<byte> content)
     {
         lock (_gate)
         {
-            if (_known is not null && content.SequenceEqual(_known)) return false;
-            _known = content.ToArray();
+            if (_known is { } known && content.SequenceEqual(known.Span)) return false;
+            _known = Copy(content, replacesPending: true);
             _pending = _known;
             if (!_busy)
             {
                 _busy = true;
-                ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.Drain(), this, preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(_worker, preferLocal: false);
             }
             return true;
         }
@@ -36,13 +47,17 @@ public sealed class BackgroundFileWriter(string path)
     /// <summary>The file is known to hold <paramref name="content"/> (it was just read), so handing it over writes nothing.</summary>
     public void Assume(ReadOnlySpan<byte> content)
     {
-        lock (_gate) _known = content.ToArray();
+        lock (_gate) _known = Copy(content, replacesPending: false);
     }
 
     /// <summary>What the file holds is no longer known (it was moved or changed from outside): the next content is written.</summary>
     public void Forget()
     {
-        lock (_gate) _known = null;
+        lock (_gate)
+        {
+            Release(_known, pendingStays: true);
+            _known = null;
+        }
     }
 
     /// <summary>Blocks until every content handed over is written or has failed.</summary>
@@ -58,32 +73,77 @@ public sealed class BackgroundFileWriter(string path)
         lock (_gate) return _failures.TryDequeue(out var failure) ? failure : null;
     }
 
+    /// <summary>
+    /// <paramref name="content"/> in a buffer of the contents it replaces (the known one, and the waiting one too
+    /// when <paramref name="replacesPending"/>) unless a write reads that or the waiting content stays in it, else in
+    /// the free buffer; a buffer too short is let go. Called under the gate.
+    /// </summary>
+    Content Copy(ReadOnlySpan<byte> content, bool replacesPending)
+    {
+        Release(_known, pendingStays: !replacesPending);
+        if (replacesPending) Release(_pending, pendingStays: false);
+        var buffer = _free;
+        _free = null;
+        if (buffer is null || buffer.Length < content.Length) buffer = new byte[content.Length + content.Length / 4];
+        content.CopyTo(buffer);
+        return new Content(buffer, content.Length);
+    }
+
+    /// <summary>Frees the buffer of a content that goes, unless a write reads it or the waiting content stays in it. Called under the gate.</summary>
+    void Release(Content? going, bool pendingStays)
+    {
+        if (going is not { } content || ReferenceEquals(content.Bytes, _writing)) return;
+        if (pendingStays && ReferenceEquals(content.Bytes, _pending?.Bytes)) return;
+        _free = content.Bytes;
+    }
+
+    /// <summary>A write reads the buffer, or a content waits or is known in it. Called under the gate.</summary>
+    bool Holds(byte[] buffer) =>
+        ReferenceEquals(buffer, _writing) || ReferenceEquals(_pending?.Bytes, buffer) || ReferenceEquals(_known?.Bytes, buffer);
+
     void Drain()
     {
         while (true)
         {
-            byte[] next;
+            Content next;
             lock (_gate)
             {
-                if (_pending is null)
+                if (_pending is not { } pending)
                 {
                     _busy = false;
                     Monitor.PulseAll(_gate);
                     return;
                 }
-                next = _pending;
+                next = pending;
                 _pending = null;
+                _writing = next.Bytes;
             }
-            try { AtomicFile.Write(Path, next); }
+            try { AtomicFile.Write(Path, next.Span); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 lock (_gate)
                 {
                     _failures.Enqueue(e);
                     // the file does not hold it: the same content handed over again is written again
-                    if (ReferenceEquals(_known, next)) _known = null;
+                    if (_known is { } known && ReferenceEquals(known.Bytes, next.Bytes)) _known = null;
                 }
             }
+            lock (_gate)
+            {
+                _writing = null;
+                if (!Holds(next.Bytes)) _free = next.Bytes;
+            }
         }
+    }
+
+    readonly record struct Content(byte[] Bytes, int Length)
+    {
+        public ReadOnlySpan<byte> Span => Bytes.AsSpan(0, Length);
+    }
+
+    /// <summary>The thread-pool item that drains the writes (one for the writer's life, so queueing it allocates nothing).</summary>
+    sealed class Worker(BackgroundFileWriter writer) : IThreadPoolWorkItem
+    {
+        public void Execute() => writer.Drain();
     }
 }
