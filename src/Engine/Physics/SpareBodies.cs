@@ -19,17 +19,13 @@ namespace DrillForge.Engine.Physics;
 /// </summary>
 internal sealed class SpareBodies(JWorld jitter)
 {
-    /// <summary>
-    /// Of each kind: a toy's pieces come at its first hit, up to about 75 colliders, and take rigid bodies as it
-    /// breaks up.
-    /// </summary>
-    const int MostKept = 128;
-
     /// <summary>What a new body has (Jitter's default).</summary>
     static readonly TimeSpan NewDeactivationTime = TimeSpan.FromSeconds(1);
 
-    readonly Kept _ofRigidBodies = new();
-    readonly Kept _ofColliders = new();
+    // the most kept of each kind (the longest kept gives way): a toy's pieces come at its first hit, up to about 75
+    // colliders, and take rigid bodies as it breaks up, a few toys close together
+    readonly Kept _ofRigidBodies = new(most: 192);
+    readonly Kept _ofColliders = new(most: 128);
 
     public int Count => _ofRigidBodies.Count + _ofColliders.Count;
 
@@ -71,8 +67,8 @@ internal sealed class SpareBodies(JWorld jitter)
     }
 
     /// <summary>
-    /// Keeps a body whose shapes were all taken off, up to <see cref="MostKept"/> of each kind (the longest kept gives
-    /// way); <paramref name="ofRigidBody"/> tells a rigid body's from a collider's own.
+    /// Keeps a body whose shapes were all taken off; <paramref name="ofRigidBody"/> tells a rigid body's from a
+    /// collider's own.
     /// </summary>
     public void Keep(JRigidBody body, long step, bool ofRigidBody)
     {
@@ -102,7 +98,7 @@ internal sealed class SpareBodies(JWorld jitter)
     }
 
     /// <summary>Kept bodies of one kind, oldest first.</summary>
-    sealed class Kept
+    sealed class Kept(int most)
     {
         readonly List<(JRigidBody Body, long KeptAtStep)> _bodies = new();
         int _waking;
@@ -138,7 +134,7 @@ internal sealed class SpareBodies(JWorld jitter)
         public JRigidBody? Keep(JRigidBody body, long step)
         {
             SettleWoken(step);
-            var givenWay = _bodies.Count >= MostKept ? TryTakeOldest() : null;
+            var givenWay = _bodies.Count >= most ? TryTakeOldest() : null;
             if (body.IsActive) Still(body);
             else
             {
