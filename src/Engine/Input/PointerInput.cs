@@ -99,7 +99,9 @@ public sealed class PointerInput : IFrameSystem
             _pressedButton = PressableButton(element);
             return;
         }
-        var area = _world.FindAll<InputArea>().LastOrDefault(a => a.IsActiveAndEnabled);
+        InputArea? area = null;
+        foreach (var a in _world.FindAll<InputArea>())
+            if (a.IsActiveAndEnabled) area = a;
         if (area is not null)
         {
             _pressedArea = area;
