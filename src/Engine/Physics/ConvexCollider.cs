@@ -59,6 +59,6 @@ public abstract class ConvexCollider : Collider, IDataChecked
         var shape = CreateCentredShape(scale, out var orientation);
         var offset = _built.Center * scale;
         bool rotated = orientation != JMatrix.Identity;
-        shapes.Add(offset == Vector3.Zero && !rotated ? shape : new TransformedShape(shape, offset, orientation));
+        shapes.Add(offset == Vector3.Zero && !rotated ? shape : new OffsetShape(shape, offset, orientation));
     }
 }

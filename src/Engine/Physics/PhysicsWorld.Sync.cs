@@ -111,15 +111,34 @@ public sealed partial class PhysicsWorld
     static void TurnInertia(JRigidBody body) =>
         body.SetMassInertia(body.InverseInertia, body.Data.InverseMassVector.X, setAsInverse: true);
 
+    /// <summary>Room a kinematic shape's box in the tree is given, in steps of its last move, and at most in metres.</summary>
+    const float PlacementSteps = 4f;
+    const float MostPlacementMargin = 0.5f;
+
     /// <summary>
     /// Brings a shape's bounds up to date and re-places it in the tree only when they left its box there: while
-    /// they stay inside, every pair the shape can touch is already among the tree's candidate pairs.
+    /// they stay inside, every pair the shape can touch is already among the tree's candidate pairs. Jitter2 grows
+    /// the tree boxes of the bodies it moves by their velocity, but a kinematic body moved by code has none and
+    /// would leave its box at every step; so an offset shape of one is placed with room for a few more moves like
+    /// its last (batteries riding the rail, the vehicle).
     /// </summary>
     void Refit(RigidBodyShape shape)
     {
+        var before = shape.WorldBoundingBox;
         shape.UpdateWorldBoundingBox();
         var tree = _jitter.DynamicTree;
-        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        var bounds = shape.WorldBoundingBox;
+        if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(bounds)) return;
+        if (shape is not OffsetShape offset || shape.RigidBody.MotionType != MotionType.Kinematic)
+        {
+            tree.Update(shape);
+            return;
+        }
+        var moved = JVector.Max(JVector.Abs(bounds.Min - before.Min), JVector.Abs(bounds.Max - before.Max));
+        offset.PlacementMargin = MathF.Min(PlacementSteps * MathF.Max(moved.X, MathF.Max(moved.Y, moved.Z)), MostPlacementMargin);
+        tree.Update(shape);
+        offset.PlacementMargin = 0f;
+        shape.UpdateWorldBoundingBox();
     }
 
     void SyncCollider(ColliderState state)

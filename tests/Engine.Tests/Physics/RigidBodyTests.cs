@@ -182,6 +182,33 @@ public class RigidBodyTests
         Assert.Contains("Contact:Crate<-Pusher", log.Entries);
     }
 
+    // the pusher's box sits off its origin and creeps 2 cm a step, then makes a last move that stays within the room
+    // its place in the physics tree was given, or goes past it
+    [Theory]
+    [InlineData(24, 0.06f)]
+    [InlineData(10, 0.34f)]
+    public void A_kinematic_offset_box_moved_a_little_each_step_touches_a_resting_body_in_the_step_it_reaches_it(int creepSteps, float lastMove)
+    {
+        var (f, _) = WithFloor();
+        var crate = DroppedBox(f, 0.5f);
+        var log = crate.AddComponent<PhysicsLog>();
+        var pusher = f.Box("Pusher", new Vector3(-1.21f, 0.1f, 0), new Vector3(0.2f));
+        pusher.GetComponent<BoxCollider>()!.center = new Vector3(0.5f, 0, 0);
+        pusher.AddComponent<RigidBody>().isKinematic = true;
+        f.Steps(60);
+        for (int i = 0; i < creepSteps; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.02f, 0, 0);
+            f.Steps(1);
+        }
+        Assert.DoesNotContain(log.Entries, e => e.EndsWith("<-Pusher"));
+
+        pusher.Transform.Position += new Vector3(lastMove, 0, 0);
+        f.Steps(1);
+
+        Assert.Contains("Contact:Crate<-Pusher", log.Entries);
+    }
+
     [Fact]
     public void A_resting_body_and_the_floor_both_get_contact_points_with_normals_toward_themselves()
     {
