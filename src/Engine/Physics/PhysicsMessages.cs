@@ -9,6 +9,8 @@ internal static class PhysicsMessages
 {
     public static void Trigger(SceneObject receiver, Collider other, TriggerPhase phase)
     {
+        // most pairs last many steps, and hardly a class has a stay call
+        if (phase == TriggerPhase.Stay && receiver.TriggerStayListeners == 0) return;
         var components = receiver.Components;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
@@ -17,7 +19,6 @@ internal static class PhysicsMessages
             switch (phase)
             {
                 case TriggerPhase.Enter: if (c.IsActiveAndEnabled) c.TriggerEnter(other); break;
-                // most pairs last many steps, and hardly a class has a stay call
                 case TriggerPhase.Stay: if (c.Listens(Hook.TriggerStay)) c.TriggerStay(other); break;
                 default: if (c.IsActiveAndEnabled) c.TriggerExit(other); break;
             }
@@ -25,13 +26,7 @@ internal static class PhysicsMessages
     }
 
     /// <summary>Whether a contact-stay call to <paramref name="receiver"/> would reach any component.</summary>
-    public static bool WantsContactStay(SceneObject receiver)
-    {
-        var components = receiver.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i].Listens(Hook.ContactStay)) return true;
-        return false;
-    }
+    public static bool WantsContactStay(SceneObject receiver) => receiver.ContactStayListeners > 0;
 
     public static void ContactStay(SceneObject receiver, Contact contact)
     {

@@ -27,6 +27,7 @@ internal sealed class Lifecycle
         if ((hooks & Hook.EveryFrame) != 0) _everyFrame.Add(c);
         if ((hooks & Hook.LateFrame) != 0) _lateFrame.Add(c);
         if ((hooks & Hook.PhysicsStep) != 0) _physicsStep.Add(c);
+        CountListener(c, +1);
         if (!c.Started) _pendingFirstFrame.Add(c);
         c.OnActivated();
     }
@@ -38,8 +39,15 @@ internal sealed class Lifecycle
         _everyFrame.Remove(c);
         _lateFrame.Remove(c);
         _physicsStep.Remove(c);
+        CountListener(c, -1);
         _pendingFirstFrame.Remove(c);
         c.OnDeactivated();
+    }
+
+    static void CountListener(Component c, int change)
+    {
+        if ((c.Hooks & Hook.TriggerStay) != 0) c.SceneObject.TriggerStayListeners += change;
+        if ((c.Hooks & Hook.ContactStay) != 0) c.SceneObject.ContactStayListeners += change;
     }
 
     public void RunFirstFrames()

@@ -39,6 +39,10 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Live components of classes with a trigger-stay or contact-stay call, so pairs lasting many steps skip the rest.</summary>
+    internal int TriggerStayListeners;
+    internal int ContactStayListeners;
+
     public bool ActiveInHierarchy
     {
         get

@@ -43,9 +43,11 @@ public class TriggerTests
     sealed class InheritedStayCounter : StayCounter;
 
     [Fact]
-    public void Stay_calls_reach_a_class_whose_stay_call_comes_from_its_base_class_while_it_is_enabled()
+    public void Stay_calls_reach_a_class_whose_stay_call_comes_from_its_base_class_while_it_is_enabled_again_after_a_pause()
     {
-        var (f, gate, _) = GateAndNail(5f);
+        var f = new PhysicsFixture();
+        var gate = f.Box("Gate", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true);
+        f.Sphere("Nail", new Vector3(0, 0, 5), 0.1f);
         var counter = gate.AddComponent<InheritedStayCounter>();
         f.Steps(3);
         Assert.Equal(2, counter.Stays);
@@ -53,6 +55,10 @@ public class TriggerTests
         counter.Enabled = false;
         f.Steps(2);
         Assert.Equal(2, counter.Stays);
+
+        counter.Enabled = true;
+        f.Steps(2);
+        Assert.Equal(4, counter.Stays);
     }
 
     // the nail rests at z = 5; the gate's box reaches it only at the grown scales, and with an offset centre only
