@@ -30,6 +30,9 @@ internal sealed class ColliderState(PhysicsWorld physics)
     /// <summary>Moved, reshaped or changed flags since the last trigger pass.</summary>
     public bool Moved;
 
+    /// <summary>In the overlap pass's tree of triggers (<see cref="TriggerTree"/>).</summary>
+    public bool InTriggerTree;
+
     /// <summary>The Jitter body carrying the shapes: the rigid body's, or the collider's own.</summary>
     public JRigidBody Body => Attachment?.Body ?? OwnBody!;
 
@@ -42,6 +45,7 @@ internal sealed class ColliderState(PhysicsWorld physics)
         SeenVersion = collider.Transform.Version;
         SeenTrigger = collider.isTrigger;
         Moved = true;
+        InTriggerTree = false;
         return this;
     }
 

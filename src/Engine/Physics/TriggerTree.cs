@@ -24,9 +24,11 @@ internal sealed class TriggerTree
     /// <summary>Takes in a collider that moved, changed shape or flags in this step, or lets it go if it is no trigger.</summary>
     public void Note(Collider c)
     {
-        if (!(c.isTrigger && c.State is { Shapes.Count: > 0 }))
+        var state = c.State;
+        if (!(c.isTrigger && state is { Shapes.Count: > 0 }))
         {
-            Remove(c);
+            // most movers are solids that never were triggers
+            if (state is not { InTriggerTree: false }) Remove(c);
             return;
         }
         if (!_entries.TryGetValue(c, out var entry))
@@ -36,6 +38,7 @@ internal sealed class TriggerTree
             entry.Place(BoundsOf(c));
             _tree.AddProxy(entry);
             _entries.Add(c, entry);
+            state.InTriggerTree = true;
         }
         if (entry.Moving) return;
         entry.Moving = true;
@@ -65,6 +68,7 @@ internal sealed class TriggerTree
 
     public void Remove(Collider c)
     {
+        if (c.State is { } state) state.InTriggerTree = false;
         if (!_entries.Remove(c, out var entry)) return;
         _tree.RemoveProxy(entry);
         if (entry.Moving) _moving.Remove(entry);
