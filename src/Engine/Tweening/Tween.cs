@@ -1,3 +1,5 @@
+using DrillForge.Engine.Scene;
+
 namespace DrillForge.Engine.Tweening;
 
 /// <summary>
@@ -50,6 +52,13 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween OnComplete(Action callback)
     {
         Run?.OnComplete(callback);
+        return this;
+    }
+
+    /// <summary>Destroys <paramref name="target"/> when the tween completes, after its completion callbacks (without the closure a callback would take).</summary>
+    public Tween DestroyOnComplete(SceneObject target)
+    {
+        Run?.DestroyOnComplete(target);
         return this;
     }
 

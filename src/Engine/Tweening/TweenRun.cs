@@ -16,6 +16,7 @@ internal sealed class TweenRun
     Callbacks _updateCallbacks;
     Callbacks _completeCallbacks;
     Ease? _ease;
+    SceneObject? _destroys;
     float _delayLeft;
     bool _running;
     double _time;
@@ -34,6 +35,7 @@ internal sealed class TweenRun
         IsActive = true;
         ReachedEnd = false;
         _ease = null;
+        _destroys = null;
         _delayLeft = 0f;
         _running = false;
         _time = 0;
@@ -48,6 +50,7 @@ internal sealed class TweenRun
         _interpolator = null!;
         _updateCallbacks.Clear();
         _completeCallbacks.Clear();
+        _destroys = null;
         Owner = null;
         Target = null;
     }
@@ -77,6 +80,8 @@ internal sealed class TweenRun
     public void OnUpdate(Action callback) => _updateCallbacks.Add(callback);
 
     public void OnComplete(Action callback) => _completeCallbacks.Add(callback);
+
+    public void DestroyOnComplete(SceneObject target) => _destroys = target;
 
     public void Kill(bool complete = false)
     {
@@ -116,7 +121,9 @@ internal sealed class TweenRun
     {
         if (!IsActive) return;
         IsActive = false;
+        var destroys = _destroys;
         _completeCallbacks.Run();
+        destroys?.World.Destroy(destroys);
     }
 
     void Start()

@@ -100,7 +100,7 @@ public sealed class MeshGenerator : Component, IDataChecked
         float vehicleX = World.FindFirst<PlayerController>()?.Transform.Position.X ?? 0f;
         float side = position.X + vehicleX > 0f ? 1f : -1f;
         Transform.JumpTo(new Vector3(side, position.Y, position.Z + JumpForward), JumpPower, 1, JumpDuration).SetEase(Ease.Linear);
-        Transform.ScaleTo(Vector3.Zero, ShrinkDuration).SetDelay(ShrinkDelay).OnComplete(() => World.Destroy(SceneObject));
+        Transform.ScaleTo(Vector3.Zero, ShrinkDuration).SetDelay(ShrinkDelay).DestroyOnComplete(SceneObject);
     }
 
     void FitCapsule(ShavingStrip shape)

@@ -33,5 +33,5 @@ public sealed class Obstacle : Component
     }
 
     void DestroyDelay() =>
-        Transform.ScaleTo(System.Numerics.Vector3.Zero, ShrinkDuration).OnComplete(() => World.Destroy(SceneObject));
+        Transform.ScaleTo(System.Numerics.Vector3.Zero, ShrinkDuration).DestroyOnComplete(SceneObject);
 }

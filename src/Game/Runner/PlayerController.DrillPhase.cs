@@ -63,7 +63,7 @@ public sealed partial class PlayerController
         {
             var battery = batteryBedParent.GetChild(0);
             var batteryObject = battery.SceneObject;
-            battery.MoveZTo(batteryBed.Position.Z, SlideDuration(i)).OnComplete(() => World.Destroy(batteryObject));
+            battery.MoveZTo(batteryBed.Position.Z, SlideDuration(i)).DestroyOnComplete(batteryObject);
             battery.SetParent(null, keepWorldPose: true);
         }
         batteryBed.ScaleZTo(0f, BedShrinkDuration(returnCount)).OnComplete(() => EventManager.Broadcast(GameEvent.OnSpiralDrill));

@@ -137,7 +137,7 @@ public sealed class Toy : Component, IDataChecked
     void KnockOff(Transform fragment)
     {
         var piece = fragment.SceneObject;
-        fragment.ScaleTo(Vector3.Zero, ChipFadeDuration).SetEase(Ease.OutSine).OnComplete(() => World.Destroy(piece));
+        fragment.ScaleTo(Vector3.Zero, ChipFadeDuration).SetEase(Ease.OutSine).DestroyOnComplete(piece);
         piece.AddComponent<RigidBody>();
         var from = fragment.Position;
         var landing = new Vector3(from.X + World.Random.Range(-0.1f, 0.1f), FragmentJumpY, from.Z + World.Random.Range(-0.5f, -0.01f));
@@ -173,7 +173,7 @@ public sealed class Toy : Component, IDataChecked
         {
             var piece = fragment.SceneObject;
             if (piece.GetComponent<RigidBody>() is null) piece.AddComponent<RigidBody>();
-            fragment.ScaleTo(Vector3.Zero, BreakUpFadeDuration).SetEase(Ease.OutSine).OnComplete(() => World.Destroy(piece));
+            fragment.ScaleTo(Vector3.Zero, BreakUpFadeDuration).SetEase(Ease.OutSine).DestroyOnComplete(piece);
         }
         SpawnBattery();
         ShowPopUp();
@@ -193,7 +193,7 @@ public sealed class Toy : Component, IDataChecked
         popUp.Transform.MoveYTo(popUp.Transform.Position.Y + PopUpRise, PopUpRiseDuration).SetEase(Ease.Flash)
             .OnComplete(() => data.totalMoney += BreakUpMoney);
         // A spent pop-up goes once it has shrunk away.
-        popUp.Transform.ScaleTo(Vector3.Zero, PopUpShrinkDuration).SetDelay(PopUpShrinkDelay).OnComplete(() => World.Destroy(popUp));
+        popUp.Transform.ScaleTo(Vector3.Zero, PopUpShrinkDuration).SetDelay(PopUpShrinkDelay).DestroyOnComplete(popUp);
         label.ColorTo(new Color(0f, 0f, 0f, 1f), PopUpFadeDuration).SetDelay(PopUpFadeDelay);
     }
 
@@ -205,7 +205,7 @@ public sealed class Toy : Component, IDataChecked
         icon.Transform.LocalScale = new Vector3(MoneyIconScale);
         icon.Transform.SetParent(manager.targetUIObject, keepWorldPose: true);
         icon.Transform.LocalMoveTo(Vector3.Zero, MoneyIconFlight).SetEase(Ease.Linear).OnComplete(() => MoneyCounterPunch.Play(World));
-        icon.Transform.ScaleTo(Vector3.Zero, MoneyIconShrinkDuration).SetDelay(MoneyIconShrinkDelay).OnComplete(() => World.Destroy(icon));
+        icon.Transform.ScaleTo(Vector3.Zero, MoneyIconShrinkDuration).SetDelay(MoneyIconShrinkDelay).DestroyOnComplete(icon);
     }
 
     public IEnumerable<(string? Field, string Problem)> DataProblems() => ToyFragmentCheck.Problems(this);

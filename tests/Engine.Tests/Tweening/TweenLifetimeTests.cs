@@ -226,6 +226,27 @@ public class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_tween_destroys_its_object_after_its_completion_callbacks_and_a_killed_one_leaves_it_to_later_tweens()
+    {
+        var world = new World();
+        var shrinking = world.CreateObject("Shrinking");
+        var kept = world.CreateObject("Kept");
+        bool aliveInCallback = false;
+        shrinking.Transform.ScaleTo(Vector3.Zero, 0.1f).OnComplete(() => aliveInCallback = !shrinking.IsDestroyed).DestroyOnComplete(shrinking);
+        var killed = kept.Transform.ScaleTo(Vector3.Zero, 0.1f).DestroyOnComplete(kept);
+        killed.Kill();
+        Frames(world, 1);
+        // the killed tween's run serves this one, which must not destroy what the killed one would have
+        kept.Transform.MoveXTo(1f, 0.1f);
+        Frames(world, 8);
+
+        Assert.True(aliveInCallback);
+        Assert.True(shrinking.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(1f, kept.Transform.Position.X);
+    }
+
+    [Fact]
     public void Tweens_that_come_and_go_every_frame_allocate_nothing_once_their_number_is_reached()
     {
         var (world, t) = OneObject();
