@@ -83,6 +83,52 @@ public sealed class WindowTests : IDisposable
         Assert.True(red < green / 20, $"the far label stays behind the near one ({red} red pixels to {green} green)");
     }
 
+    [SkippableFact]
+    public void Copies_of_a_mesh_drawn_together_stand_and_shade_as_one_drawn_alone()
+    {
+        Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
+        using var display = VirtualDisplay.Start("720x1280x24");
+        string shot = Path.Combine(_folder, "copies.png");
+        // Left and right: two boxes of one mesh and colour, drawn in one call. Middle: the same box placed the same way
+        // (turned, stretched) in half the colour, drawn on its own. Light falls the same on all three. Each has a body,
+        // so none is merged into the static scenery.
+        string Box(string name, float x, string color) => $$"""
+            { "name": "{{name}}", "position": [{{x}}, 0, 12], "rotation": [25, 35, 0], "scale": [1.6, 1, 1],
+              "components": [ { "type": "MeshRenderer", "fields": { "shape": "Box", "color": "{{color}}" } },
+                { "type": "RigidBody", "fields": { "isKinematic": true } } ] }
+            """;
+        string scene = Path.Combine(_folder, "copies.json");
+        File.WriteAllText(scene, $$"""
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "backgroundColor": "#FFFFFF" } } ] },
+              {{Box("Left", -3f, "#808080")}}, {{Box("Middle", 0f, "#404040")}}, {{Box("Right", 3f, "#808080")}}
+            ] }
+            """);
+
+        var outcome = GameProcess.Run(["--seconds", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--scene-file", scene],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+
+        Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        var pixels = new Pixels(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+        // the shades of a box's faces, each covering a good part of it
+        List<Rgb> Faces(float left, float right)
+        {
+            var box = pixels.Area(left, right).Where(p => !p.IsNear(255, 255, 255, 2)).ToList();
+            return box.GroupBy(p => p).Where(g => g.Count() > box.Count / 10).Select(g => g.Key).OrderBy(p => p.R + p.G + p.B).ToList();
+        }
+        var leftFaces = Faces(0f, 1f / 3f);
+        var middleFaces = Faces(1f / 3f, 2f / 3f);
+        var rightFaces = Faces(2f / 3f, 1f);
+        Assert.True(middleFaces.Count >= 2, $"the lone box shows lit faces ({string.Join(", ", middleFaces)})");
+        Assert.Equal(middleFaces.Count, leftFaces.Count);
+        Assert.Equal(leftFaces, rightFaces);
+        for (int i = 0; i < middleFaces.Count; i++)
+        {
+            var (copy, alone) = (leftFaces[i], middleFaces[i]);
+            Assert.True(copy.IsNear(2 * alone.R, 2 * alone.G, 2 * alone.B, 3), $"a face of the copies {copy} is twice the lone box's {alone}");
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(":971")] // names an X server that is not running: the window library would crash the process
