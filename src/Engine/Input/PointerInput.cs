@@ -99,9 +99,7 @@ public sealed class PointerInput : IFrameSystem
             _pressedButton = PressableButton(element);
             return;
         }
-        InputArea? area = null;
-        foreach (var a in _world.FindAll<InputArea>())
-            if (a.IsActiveAndEnabled) area = a;
+        var area = LastInWorldOrder(LiveComponents<InputArea>.In(_world));
         if (area is not null)
         {
             _pressedArea = area;
@@ -130,6 +128,31 @@ public sealed class PointerInput : IFrameSystem
         if (_pressedArea.IsAlive() && _pressedArea.IsActiveAndEnabled) _pressedArea.Release();
         _colliders?.Release();
         ForgetPress();
+    }
+
+    /// <summary>The live area that comes last in the world's objects and their components.</summary>
+    static InputArea? LastInWorldOrder(IReadOnlyList<InputArea> live)
+    {
+        InputArea? last = null;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var a = live[i];
+            if (a.SceneObject.IsDestroyed) continue;
+            if (last is null || ComesAfter(a, last)) last = a;
+        }
+        return last;
+    }
+
+    static bool ComesAfter(InputArea a, InputArea b)
+    {
+        if (a.SceneObject != b.SceneObject) return a.SceneObject.Serial > b.SceneObject.Serial;
+        var components = a.SceneObject.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(components[i], a)) return true;
+            if (ReferenceEquals(components[i], b)) return false;
+        }
+        return false;
     }
 
     /// <summary>The UI element a press at <paramref name="position"/> would stop at, if any.</summary>

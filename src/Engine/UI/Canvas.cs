@@ -15,6 +15,10 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later, on top, and take the pointer first.</summary>
     public int sortOrder;
 
+    protected internal override void OnActivated() => LiveComponents<Canvas>.Of(World).Add(this);
+
+    protected internal override void OnDeactivated() => LiveComponents<Canvas>.Of(World).Remove(this);
+
     /// <summary>Window pixels per reference pixel.</summary>
     public static float ScaleFor(Vector2 windowSize) =>
         MathF.Min(windowSize.X / ReferenceSize.X, windowSize.Y / ReferenceSize.Y);

@@ -13,6 +13,10 @@ public sealed class InputArea : Component
     public event Action<Vector2>? Dragged;
     public event Action? Released;
 
+    protected internal override void OnActivated() => LiveComponents<InputArea>.Of(World).Add(this);
+
+    protected internal override void OnDeactivated() => LiveComponents<InputArea>.Of(World).Remove(this);
+
     internal void Press() => Pressed?.Invoke();
     internal void Drag(Vector2 delta) => Dragged?.Invoke(delta);
     internal void Release() => Released?.Invoke();

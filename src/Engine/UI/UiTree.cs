@@ -20,14 +20,12 @@ public static class UiTree
         var found = canvases ??= new List<Canvas>();
         found.Clear();
         // by index: a foreach over the read-only list would box its enumerator
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var live = LiveComponents<Canvas>.In(world);
+        for (int i = 0; i < live.Count; i++)
         {
-            // a live canvas is on an active object: no walk up the parents of the many objects without one
-            var obj = objects[i];
-            if (obj.IsDestroyed) continue;
-            var canvas = obj.GetComponent<Canvas>();
-            if (canvas is not null && canvas.IsActiveAndEnabled) found.Add(canvas);
+            // an object's first canvas is its root; an object is a root once
+            var canvas = live[i];
+            if (!canvas.SceneObject.IsDestroyed && ReferenceEquals(canvas.SceneObject.GetComponent<Canvas>(), canvas)) found.Add(canvas);
         }
         found.Sort(BySortOrder);
         foreach (var canvas in found) Collect(canvas.Transform, canvas, into);

@@ -69,6 +69,24 @@ public class PointerInputTests
     }
 
     [Fact]
+    public void Of_two_input_areas_the_one_later_in_the_world_takes_the_press_whichever_came_alive_last()
+    {
+        var s = new Screen();
+        var later = s.Ui.World.CreateObject("LaterArea", s.Ui.Canvas.Transform).AddComponent<InputArea>();
+        int laterPresses = 0;
+        later.Pressed += () => laterPresses++;
+        s.Area.Enabled = false;
+        s.Area.Enabled = true;
+
+        s.Ui.Tap(OffButton);
+        Assert.Equal((0, 1), (s.AreaPresses, laterPresses));
+
+        later.SceneObject.SetActive(false);
+        s.Ui.Tap(OffButton);
+        Assert.Equal((1, 1), (s.AreaPresses, laterPresses));
+    }
+
+    [Fact]
     public void Without_an_input_area_the_collider_under_the_pointer_gets_press_and_release()
     {
         var s = new Screen(withArea: false);

@@ -104,4 +104,29 @@ public class UiLayoutTests
         Assert.Equal(0, Allocations.Fewest(() => UiTree.CollectInDrawOrder(ui.World, order)));
         Assert.Equal([back, child, front, popup], order);
     }
+
+    [Fact]
+    public void A_canvas_switched_off_and_on_again_or_destroyed_leaves_and_rejoins_the_draw_order()
+    {
+        var ui = new UiFixture();
+        var image = ui.Add<UiImage>("Image", Vector2.Zero, Vector2.One);
+        var overlay = ui.World.CreateObject("Overlay");
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.sortOrder = 5;
+        var popup = ui.Add<UiImage>("Popup", Vector2.Zero, Vector2.One, overlay);
+        var order = new List<UiElement>();
+
+        overlayCanvas.Enabled = false;
+        UiTree.CollectInDrawOrder(ui.World, order);
+        Assert.Equal([image], order);
+
+        overlayCanvas.Enabled = true;
+        UiTree.CollectInDrawOrder(ui.World, order);
+        Assert.Equal([image, popup], order);
+
+        ui.World.Destroy(ui.Canvas);
+        ui.World.Step(0.02f);
+        UiTree.CollectInDrawOrder(ui.World, order);
+        Assert.Equal([popup], order);
+    }
 }
