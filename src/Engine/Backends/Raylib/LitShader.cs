@@ -133,7 +133,7 @@ internal sealed class LitShader : IDisposable
         _litSet = lit;
     }
 
-    /// <summary>What raylib sets for a single draw, set here for an instanced one; the shader must be in use.</summary>
+    /// <summary>Puts the shader in use with what raylib sets for a single draw: the matrix to the screen and the colour.</summary>
     public void SetDraw(Matrix4x4 viewProjection, Raylib_cs.Color color)
     {
         Rlgl.EnableShader(Shader.Id);
