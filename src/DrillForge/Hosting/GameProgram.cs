@@ -37,8 +37,8 @@ public static class GameProgram
         var clock = Stopwatch.StartNew();
         try
         {
+            if (!options.Headless) return WindowHost.Run(options, clock, error);
             var plan = GameSetup.Check(options);
-            if (!options.Headless) return WindowHost.Run(plan, clock, error);
             using var session = GameSetup.Create(plan, error);
             HeadlessHost.Run(session, options.Seconds);
             if (options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);

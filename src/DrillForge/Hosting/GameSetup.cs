@@ -75,6 +75,9 @@ public static class GameSetup
             $"the data folder {folder} is in use by {owner} of the game; close it first, or give another folder with --data-dir.");
     }
 
+    /// <summary>The data folder a launch uses (the one <see cref="Check"/> gives its plan); throws <see cref="LaunchException"/>.</summary>
+    public static string DataFolderOf(LaunchOptions options) => ResolveDataFolder(options.DataDir);
+
     static string ResolveDataFolder(string? given)
     {
         try { return DataFolder.Resolve(given); }

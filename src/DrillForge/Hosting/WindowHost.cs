@@ -12,6 +12,7 @@ using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
 using DrillForge.Game.UI;
+using DrillForge.Options;
 
 namespace DrillForge.Hosting;
 
@@ -27,13 +28,26 @@ public static class WindowHost
         $"DrillForge: cannot open a window: {reason}. Run with --headless for no window, or under a virtual display: " +
         "xvfb-run -s \"-screen 0 1080x1920x24\" dotnet run --project src/DrillForge";
 
-    /// <summary>Opens the window, then begins the run: nothing is written before the window is there.</summary>
-    public static int Run(LaunchPlan plan, Stopwatch clock, TextWriter error)
+    /// <summary>
+    /// Checks the launch while the window opens, then begins the run: nothing is written before the window is there.
+    /// The check reads every scene file, about as long as the window takes to open; what it finds wrong is told
+    /// before a missing display, as when it ran first, and closes a window that opened meanwhile.
+    /// </summary>
+    public static int Run(LaunchOptions options, Stopwatch clock, TextWriter error)
     {
-        string settingsPath = SettingsFile.PathIn(plan.DataFolder);
+        var checking = Task.Run(() => GameSetup.Check(options));
+        string dataFolder;
+        try { dataFolder = GameSetup.DataFolderOf(options); }
+        catch (LaunchException)
+        {
+            checking.GetAwaiter().GetResult();
+            throw;
+        }
+        string settingsPath = SettingsFile.PathIn(dataFolder);
         var settings = SettingsFile.Load(settingsPath);
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
         using var window = RaylibWindow.TryOpen(settings, fontPath, out var problem);
+        var plan = checking.GetAwaiter().GetResult();
         if (window is null)
         {
             error.WriteLine(NoDisplayMessage(problem ?? "no display"));

@@ -226,6 +226,22 @@ public sealed class HostTests : IDisposable
         Assert.False(File.Exists(_run.TracePath), "the trace was created");
     }
 
+    [Fact]
+    public void A_window_launch_tells_a_broken_scene_file_before_a_missing_display_and_writes_nothing()
+    {
+        // the scene files are checked while the window opens; what they hold wrong still comes first
+        string scene = Path.Combine(_run.Folder, "broken.json");
+        File.WriteAllText(scene, """{ "objects": [ { "name": 5 } ] }""");
+        using var process = StartBuilt(["--data-dir", _run.DataDir, "--scene-file", scene], withoutDisplay: true);
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(ExitCode.BadInput, process.ExitCode);
+        Assert.Contains("broken.json", error);
+        Assert.DoesNotContain("cannot open a window", error);
+        Assert.False(Directory.Exists(_run.DataDir), "the data folder was created");
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
