@@ -22,7 +22,7 @@ internal sealed class TextFont : IDisposable
             var font = RaylibApi.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
             if (RaylibApi.IsFontValid(font) && font.Texture.Id != 0)
             {
-                RaylibApi.GenTextureMipmaps(ref font.Texture);
+                font.Texture = WithMipmaps(font.Texture);
                 RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
                 IsTrueType = true;
@@ -31,6 +31,20 @@ internal sealed class TextFont : IDisposable
             }
         }
         Font = RaylibApi.GetFontDefault();
+    }
+
+    /// <summary>
+    /// The atlas again with its smaller sizes made on the CPU: a software driver makes them with a shader it first
+    /// has to compile, about 80 ms of the start before the first frame.
+    /// </summary>
+    static Texture2D WithMipmaps(Texture2D texture)
+    {
+        var atlas = RaylibApi.LoadImageFromTexture(texture);
+        RaylibApi.ImageMipmaps(ref atlas);
+        var mipmapped = RaylibApi.LoadTextureFromImage(atlas);
+        RaylibApi.UnloadImage(atlas);
+        RaylibApi.UnloadTexture(texture);
+        return mipmapped;
     }
 
     public Font Font { get; }
