@@ -181,7 +181,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int instanced = 0;
         for (int g = 0; g < _groups.Count; g++)
-            if (_groups.Items(g).Length > 1) instanced += _groups.Items(g).Length;
+        {
+            int count = _groups.Items(g).Length;
+            if (count > 1) instanced += count;
+        }
         var placements = _instances.Placements(instanced);
         int next = 0;
         for (int g = 0; g < _groups.Count; g++)
@@ -277,27 +280,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Draw(Rendering.Mesh mesh, Matrix4x4 world, Rendering.Color color, bool lit, bool twoSided)
     {
-        if (color.A <= 0f) return;
-        var gpu = _meshes.Get(mesh);
-        if (gpu.IsEmpty) return;
-        FlushLabels();
+        if (ReadyToDraw(mesh, color, twoSided) is not { } gpu) return;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConversion.ToRaylib(color);
         _shader.SetLit(lit);
-        SetCulling(off: twoSided);
         RaylibApi.DrawMesh(gpu.Native, _material, GlConversion.ToRaylib(world));
-        DrawCalls++;
     }
 
     void DrawInstanced(Rendering.Mesh mesh, int first, int count, Matrix4x4 viewProjection, Rendering.Color color, bool lit, bool twoSided)
     {
-        if (color.A <= 0f) return;
-        var gpu = _meshes.Get(mesh);
-        if (gpu.IsEmpty) return;
-        FlushLabels();
+        if (ReadyToDraw(mesh, color, twoSided) is not { } gpu) return;
         _instances.Shader.SetLit(lit);
-        SetCulling(off: twoSided);
         _instances.Draw(gpu, first, count, viewProjection, GlConversion.ToRaylib(color));
+    }
+
+    /// <summary>
+    /// The mesh's copy on the graphics card with the labels before it drawn and face culling set, counted as a draw;
+    /// null when nothing would show.
+    /// </summary>
+    GpuMesh? ReadyToDraw(Rendering.Mesh mesh, Rendering.Color color, bool twoSided)
+    {
+        if (color.A <= 0f) return null;
+        var gpu = _meshes.Get(mesh);
+        if (gpu.IsEmpty) return null;
+        FlushLabels();
+        SetCulling(off: twoSided);
         DrawCalls++;
+        return gpu;
     }
 
     void SetCulling(bool off, bool force = false)
