@@ -129,6 +129,44 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Hidden_things_are_not_drawn_whether_scenery_or_moving()
+    {
+        Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
+        using var display = VirtualDisplay.Start("720x1280x24");
+        string shot = Path.Combine(_folder, "hidden.png");
+        // Red boxes hidden three ways: an object switched off, a child of one, a renderer switched off. Those in the
+        // upper row have a body, so they are drawn one by one; those in the lower row are still scenery, drawn merged.
+        string Box(string name, float x, float y, string how, bool body)
+        {
+            string renderer = $$"""{ "type": "MeshRenderer", {{(how == "renderer" ? "\"enabled\": false, " : "")}}"fields": { "shape": "Box", "color": "#FF0000" } }""";
+            string components = body ? $$"""[ {{renderer}}, { "type": "RigidBody", "fields": { "isKinematic": true } } ]""" : $"[ {renderer} ]";
+            string box = $$"""{ "name": "{{name}}", "position": [{{x}}, {{y}}, 12], "rotation": [25, 35, 0], {{(how == "object" ? "\"active\": false, " : "")}}"components": {{components}} }""";
+            return how == "parent" ? $$"""{ "name": "{{name}} holder", "active": false, "children": [ {{box}} ] }""" : box;
+        }
+        var hidden = new List<string>();
+        foreach (bool body in new[] { true, false })
+            foreach (var (how, x) in new[] { ("object", -3f), ("parent", 0f), ("renderer", 3f) })
+                hidden.Add(Box($"{how} {body}", x, body ? 2f : -2f, how, body));
+        string scene = Path.Combine(_folder, "hidden.json");
+        File.WriteAllText(scene, $$"""
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "backgroundColor": "#FFFFFF" } } ] },
+              { "name": "Shown", "position": [0, 0, 12], "components": [ { "type": "MeshRenderer", "fields": { "shape": "Box", "color": "#808080" } } ] },
+              {{string.Join(",\n", hidden)}}
+            ] }
+            """);
+
+        var outcome = GameProcess.Run(["--seconds", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--scene-file", scene],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+
+        Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        var pixels = new Pixels(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+        Assert.True(pixels.Where(p => p.R < 200 && Math.Abs(p.R - p.B) < 8).Count() > 1000, "the grey box shows");
+        int red = pixels.Where(p => p.R > p.G + 40).Count();
+        Assert.True(red == 0, $"no hidden box shows ({red} red pixels)");
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(":971")] // names an X server that is not running: the window library would crash the process

@@ -26,6 +26,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// six or more sides then strays less than a pixel from the finer one.
     /// </summary>
     const float ThinnedBelowPixels = 6f;
+    /// <summary>
+    /// Triangles sent before the driver is told to start drawing them. A software driver fills pixels only at a
+    /// flush, so flushing along the way lets its threads fill while the rest of the frame is still being sent; each
+    /// flush in flight holds memory of its own, so a few a frame.
+    /// </summary>
+    const int TrianglesPerFlush = 12_000;
 
     /// <summary>Far to near; among equal distances in the order the objects were walked, so nothing flickers.</summary>
     static readonly Comparison<SeeThrough> FarFirst = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
@@ -42,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     World? _sceneryWorld;
     int _sceneryLoad = -1;
     int _drawsSinceLoad;
+    int _trianglesSinceFlush;
     ViewVolume _view;
     bool _cullingOff;
 
@@ -119,12 +126,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            if (obj.IsDestroyed) continue;
             var components = obj.Components;
             for (int k = 0; k < components.Count; k++)
             {
+                // a live component is enabled on an active object, which is known without walking up its parents
                 var c = components[k];
-                if (!c.Enabled || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
                     case MeshRenderer r when StaticScenery.IsMerged(r):
@@ -284,6 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConversion.ToRaylib(color);
         _shader.SetLit(lit);
         RaylibApi.DrawMesh(gpu.Native, _material, GlConversion.ToRaylib(world));
+        Sent(mesh, copies: 1);
     }
 
     void DrawInstanced(Rendering.Mesh mesh, int first, int count, Matrix4x4 viewProjection, Rendering.Color color, bool lit, bool twoSided)
@@ -291,6 +300,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (ReadyToDraw(mesh, color, twoSided) is not { } gpu) return;
         _instances.Shader.SetLit(lit);
         _instances.Draw(gpu, first, count, viewProjection, GlConversion.ToRaylib(color));
+        Sent(mesh, count);
+    }
+
+    void Sent(Rendering.Mesh mesh, int copies)
+    {
+        _trianglesSinceFlush += mesh.ActiveIndexCount / 3 * copies;
+        if (_trianglesSinceFlush < TrianglesPerFlush) return;
+        OpenGl.Flush();
+        _trianglesSinceFlush = 0;
     }
 
     /// <summary>
