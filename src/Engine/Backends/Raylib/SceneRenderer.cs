@@ -94,7 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         var camera = Camera.FindMain(world);
-        RaylibApi.ClearBackground(GlConversion.ToRaylib(camera?.backgroundColor ?? new Rendering.Color(0.1f, 0.1f, 0.12f)));
+        Clear(GlConversion.ToRaylib(camera?.backgroundColor ?? new Rendering.Color(0.1f, 0.1f, 0.12f)));
         if (camera is null) return;
 
         var eye = camera.Transform.Position;
@@ -217,6 +217,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawInstanced(first.Mesh, next, items.Length, viewProjection, first.Color, first.Lit, first.TwoSided);
             next += items.Length;
         }
+    }
+
+    static void Clear(Raylib_cs.Color background)
+    {
+        Rlgl.ClearColor(background.R, background.G, background.B, background.A);
+        if (!OpenGl.ClearAll()) RaylibApi.ClearBackground(background);
     }
 
     /// <summary>
