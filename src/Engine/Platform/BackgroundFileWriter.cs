@@ -33,7 +33,11 @@ public sealed class BackgroundFileWriter
         lock (_gate)
         {
             if (_known is { } known && content.SequenceEqual(known.Span)) return false;
-            _known = Copy(content, replacesPending: true);
+            var (replacedKnown, replacedPending) = (_known, _pending);
+            _known = _pending = null;
+            Recycle(replacedKnown);
+            Recycle(replacedPending);
+            _known = Copy(content);
             _pending = _known;
             if (!_busy)
             {
@@ -47,7 +51,11 @@ public sealed class BackgroundFileWriter
     /// <summary>The file is known to hold <paramref name="content"/> (it was just read), so handing it over writes nothing.</summary>
     public void Assume(ReadOnlySpan<byte> content)
     {
-        lock (_gate) _known = Copy(content, replacesPending: false);
+        lock (_gate)
+        {
+            Forget();
+            _known = Copy(content);
+        }
     }
 
     /// <summary>What the file holds is no longer known (it was moved or changed from outside): the next content is written.</summary>
@@ -55,8 +63,9 @@ public sealed class BackgroundFileWriter
     {
         lock (_gate)
         {
-            Release(_known, pendingStays: true);
+            var replaced = _known;
             _known = null;
+            Recycle(replaced);
         }
     }
 
@@ -74,14 +83,11 @@ public sealed class BackgroundFileWriter
     }
 
     /// <summary>
-    /// <paramref name="content"/> in a buffer of the contents it replaces (the known one, and the waiting one too
-    /// when <paramref name="replacesPending"/>) unless a write reads that or the waiting content stays in it, else in
-    /// the free buffer; a buffer too short is let go. Called under the gate.
+    /// <paramref name="content"/> in the free buffer, or a new one when that is too short or missing. Called under the
+    /// gate, after the contents it replaces were recycled, so their buffer can take it.
     /// </summary>
-    Content Copy(ReadOnlySpan<byte> content, bool replacesPending)
+    Content Copy(ReadOnlySpan<byte> content)
     {
-        Release(_known, pendingStays: !replacesPending);
-        if (replacesPending) Release(_pending, pendingStays: false);
         var buffer = _free;
         _free = null;
         if (buffer is null || buffer.Length < content.Length) buffer = new byte[content.Length + content.Length / 4];
@@ -89,12 +95,10 @@ public sealed class BackgroundFileWriter
         return new Content(buffer, content.Length);
     }
 
-    /// <summary>Frees the buffer of a content that goes, unless a write reads it or the waiting content stays in it. Called under the gate.</summary>
-    void Release(Content? going, bool pendingStays)
+    /// <summary>Frees the buffer of a content that went, unless something still holds it. Called under the gate.</summary>
+    void Recycle(Content? gone)
     {
-        if (going is not { } content || ReferenceEquals(content.Bytes, _writing)) return;
-        if (pendingStays && ReferenceEquals(content.Bytes, _pending?.Bytes)) return;
-        _free = content.Bytes;
+        if (gone is { } content && !Holds(content.Bytes)) _free = content.Bytes;
     }
 
     /// <summary>A write reads the buffer, or a content waits or is known in it. Called under the gate.</summary>
@@ -131,7 +135,7 @@ public sealed class BackgroundFileWriter
             lock (_gate)
             {
                 _writing = null;
-                if (!Holds(next.Bytes)) _free = next.Bytes;
+                Recycle(next);
             }
         }
     }
