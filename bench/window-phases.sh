@@ -4,9 +4,15 @@
 # phases: start level1 workshop drillarea level5 level12 (all when none are named)
 set -eu
 cd "$(dirname "$0")/.."
+all="start level1 workshop drillarea level5 level12"
 rounds=${1:-1}
 shift $(( $# > 0 ? 1 : 0 ))
-wanted=" ${*:-start level1 workshop drillarea level5 level12} "
+wanted=" ${*:-$all} "
+usage="usage: bench/window-phases.sh [rounds] [phase ...]; phases: $all"
+[[ "$rounds" =~ ^[1-9][0-9]*$ ]] || { echo "rounds must be a whole number above 0. $usage" >&2; exit 2; }
+for name in $wanted; do
+  [[ " $all " == *" $name "* ]] || { echo "no phase '$name'. $usage" >&2; exit 2; }
+done
 
 dotnet build -c Release src/DrillForge -v q -nologo >/dev/null
 game=src/DrillForge/bin/Release/net10.0/DrillForge
@@ -16,6 +22,7 @@ trap 'rm -rf "$work"' EXIT
 # the workshop needs money, or the autoplayer presses play at once: a fresh record with 3000 to spend
 "$game" --headless --seconds 0.1 --data-dir "$work/rich" >/dev/null
 sed -i 's/"totalMoney":[0-9.]*/"totalMoney":3000/' "$work/rich/GameData.txt"
+grep -q '"totalMoney":3000' "$work/rich/GameData.txt" || { echo "could not give the saved game money; the workshop phase would measure level 1" >&2; exit 1; }
 
 phases=(
   "start --seconds 20"
