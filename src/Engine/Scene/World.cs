@@ -8,7 +8,7 @@ namespace DrillForge.Engine.Scene;
 
 /// <summary>
 /// All objects of the running game and the frame that drives them. One thread; every stage runs in the
-/// order documented in the architecture notes.
+/// order docs/architecture.md describes.
 /// </summary>
 public sealed class World
 {
