@@ -28,6 +28,7 @@ public sealed class SpiralDrillDoor : InstanceManager<SpiralDrillDoor>
     [Required] public WorldText lvlText = null!;
     [Required] public FillBar sliderImage = null!;
     int? _labelledLevel;
+    bool _passed;
 
     protected override void FirstFrame()
     {
@@ -70,6 +71,10 @@ public sealed class SpiralDrillDoor : InstanceManager<SpiralDrillDoor>
 
     void PlayerPassed()
     {
+        // the level-up punch shrinks the trigger off a vehicle stopped at its edge and back onto it: that is no
+        // second pass, and the level written stays the one the vehicle passed at
+        if (_passed) return;
+        _passed = true;
         particle?.Play();
         Invoke(nameof(DestroyDelay), DestroyAfterPass);
         var player = PlayerController.In(World);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 
@@ -54,6 +56,31 @@ public class SpiralDrillDoorTests
         Assert.True(door.SceneObject.IsAlive());
         f.Seconds(0.1f);
         Assert.False(door.SceneObject.IsAlive());
+    }
+
+    [Fact]
+    public void The_vehicle_stopped_at_the_trigger_edge_keeps_the_level_of_its_pass_through_the_level_up_punch()
+    {
+        using var f = new RunnerFixture();
+        // the door's trigger and the vehicle's box as the levels build them: the vehicle stops 0.025 inside;
+        // the stack area is another area's, so the vehicle stays on this door's area throughout
+        var (door, _) = BatteryStackTests.DrillArea(f, z: 30f, positionCount: 1);
+        var trigger = door.GetComponent<BoxCollider>()!;
+        trigger.size = new Vector3(2.4f, 1.6f, 0.3f);
+        trigger.center = new Vector3(0f, 0.8f, 0f);
+        f.Vehicle.AddComponent(new BoxCollider { size = new Vector3(0.62f, 0.5f, 0.95f), center = new Vector3(0f, 0.25f, 0f) });
+        f.Vehicle.AddComponent(new RigidBody { isKinematic = true, useGravity = false });
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 29.4f);
+
+        f.Frames(2);
+        Assert.Equal(1, f.Player.spiralDoorLevel);
+        // the 17th battery lands just after the pass: the door levels up and its punch shrinks it off the vehicle
+        door.sliderImage.fillAmount = 0.96f;
+        door.sliderFillAmount = 1.02f;
+        f.Seconds(0.45f);
+
+        Assert.Equal(2, door.level);
+        Assert.Equal(1, f.Player.spiralDoorLevel);
     }
 
     [Fact]
