@@ -29,6 +29,8 @@ internal sealed class ScreenUiRenderer(TextFont font)
                 case TextLabel label when label.text.Length > 0:
                     float size = label.GetWindowFontSize(windowSize);
                     var measured = font.Measure(label.text, size);
+                    float fitted = label.FittedFontSize(windowSize, size, measured.X);
+                    if (fitted < size) measured = font.Measure(label.text, size = fitted);
                     font.Draw(label.text, label.GetTextOrigin(windowSize, measured), size, tint);
                     break;
                 case TextLabel:
