@@ -58,11 +58,28 @@ public sealed class GameData
         AllBoxes.Clear();
         for (int i = 1; i < GeneratedEntries; i++)
         {
-            incomePriceList[i] = incomePriceList[i - 1] + 50f;
-            float hundredth = addBoxPriceList[i - 1] / 100f;
-            addBoxPriceList[i] = hundredth * 120f;
-            incomeValueList[i] = incomeValueList[i - 1] + 0.25f;
+            incomePriceList[i] = NextIncomePrice(incomePriceList[i - 1]);
+            addBoxPriceList[i] = NextBoxPrice(addBoxPriceList[i - 1]);
+            incomeValueList[i] = NextIncomeValue(incomeValueList[i - 1]);
         }
+    }
+
+    internal static float NextIncomePrice(float price) => price + 50f;
+
+    internal static float NextBoxPrice(float price)
+    {
+        float hundredth = price / 100f;
+        return hundredth * 120f;
+    }
+
+    internal static float NextIncomeValue(float value) => value + 0.25f;
+
+    /// <summary>A generated table as <see cref="ResetData"/> makes it from <paramref name="baseEntry"/>.</summary>
+    internal static List<float> GeneratedTable(float baseEntry, Func<float, float> next)
+    {
+        var table = new List<float>(GeneratedEntries) { baseEntry };
+        while (table.Count < GeneratedEntries) table.Add(next(table[^1]));
+        return table;
     }
 
     /// <summary>A copy whose lists are the same objects; for trying changes that replace lists rather than edit them.</summary>

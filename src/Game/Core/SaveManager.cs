@@ -92,16 +92,23 @@ public sealed class SaveManager : IFrameSystem, IDisposable
             return;
         }
 
-        IReadOnlyList<string> warnings;
-        try { warnings = SaveFileFormat.Read(InputFile.Decode(bytes), gameData); }
+        SaveReading reading;
+        try { reading = SaveFileFormat.Read(InputFile.Decode(bytes), gameData); }
         catch (GameDataFormatException e)
         {
             SetAsideAndSave(path, e.Message, gameData);
             return;
         }
         _held = null;
-        foreach (var warning in warnings) Report($"DrillForge: the save file {path}: {warning}.");
-        _writer.Assume(bytes);
+        foreach (var warning in reading.Warnings) Report($"DrillForge: the save file {path}: {warning}.");
+        if (reading.RebuiltTables.Count == 0)
+        {
+            _writer.Assume(bytes);
+            return;
+        }
+        string tables = string.Join(", ", reading.RebuiltTables.Select(t => $"\"{t}\""));
+        SetAsideAndSave(path, $"has tables too short for their levels ({tables})",
+            "the tables were rebuilt as on a first launch, with the rest of the save kept", gameData);
     }
 
     /// <summary>Waits for the last write and tells what failed; a quit calls it before the process ends.</summary>
@@ -129,14 +136,18 @@ public sealed class SaveManager : IFrameSystem, IDisposable
         return true;
     }
 
-    void SetAsideAndSave(string path, string reason, GameData gameData)
+    void SetAsideAndSave(string path, string reason, GameData gameData) =>
+        SetAsideAndSave(path, $"is damaged ({reason})", "the game goes on from its last state", gameData);
+
+    /// <summary>Keeps the file as it was under a free name, then saves <paramref name="gameData"/> in its place.</summary>
+    void SetAsideAndSave(string path, string problem, string outcome, GameData gameData)
     {
         if (SetAside(path) is not { } kept)
         {
-            Hold($"DrillForge: the save file {path} is damaged ({reason}) and could not be set aside; it is left as it is and play goes on unsaved.");
+            Hold($"DrillForge: the save file {path} {problem} and could not be set aside; it is left as it is and play goes on unsaved.");
             return;
         }
-        Report($"DrillForge: the save file {path} is damaged ({reason}); it was kept as {Path.GetFileName(kept)} and the game goes on from its last state.");
+        Report($"DrillForge: the save file {path} {problem}; it was kept as {Path.GetFileName(kept)} and {outcome}.");
         _held = null;
         _writer!.Forget();
         SaveData(gameData);

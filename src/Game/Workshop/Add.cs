@@ -71,6 +71,14 @@ public sealed class Add : InstanceManager<Add>
     void OnStart()
     {
         if (data is null) return;
-        foreach (var level in data.AllBoxes) OnAddBox((int)level, SceneObject);
+        int left = 0;
+        foreach (var level in data.AllBoxes)
+        {
+            if (AvailableSlot() is null) left++;
+            else OnAddBox((int)level, SceneObject);
+        }
+        // the board is saved as it stands, so what does not fit on it is gone: the player hears of it once
+        if (left > 0)
+            World.Errors.WriteLine($"DrillForge: the saved game holds {data.AllBoxes.Count} boxes, more than the {AllSlotControllers.Count} slots of the board; the last {left} were left out.");
     }
 }

@@ -91,9 +91,9 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData(1f / 3f)]
     [InlineData(86.4f)]
     [InlineData(1.1556492E+09f)]
-    [InlineData(float.MaxValue)]
+    [InlineData(SaveFileFormat.MaxAmount)]
     [InlineData(float.Epsilon)]
-    [InlineData(-16777217f)]
+    [InlineData(16777217f)]
     public void Floats_read_back_to_the_same_single_precision_value(float value)
     {
         _data.totalMoney = value;
@@ -170,14 +170,11 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData("not json at all", "not valid JSON")]
     [InlineData("[1, 2]", "expected one JSON object")]
     [InlineData("{\"totalMoney\": 500, \"levelCount\": \"two\"}", "\"levelCount\": expected a whole number, found \"two\"")]
-    [InlineData("{\"levelCount\": 1.5}", "\"levelCount\": expected a whole number")]
-    [InlineData("{\"levelCount\": 1e12}", "\"levelCount\": expected a whole number")]
     [InlineData("{\"isFirstPlay\": 1}", "\"isFirstPlay\": expected true or false")]
     [InlineData("{\"AllBoxes\": [0, \"big\"]}", "\"AllBoxes\": expected box levels 0 to 7, found \"big\"")]
     [InlineData("{\"incomePriceList\": null}", "\"incomePriceList\": expected an array, found null")]
-    [InlineData("{\"totalMoney\": 1e60}", "\"totalMoney\": expected a number")]
-    [InlineData("{\"incomeValueList\": []}", "\"incomeValueList\" is empty, so level 0 has no entry")]
-    [InlineData("{\"firePowerValueList\": [1]}", "\"firePowerValueList\" has only entries 0 to 0, so level 1 has no entry")]
+    [InlineData("{\"totalMoney\": [12]}", "\"totalMoney\": expected a number, found [12]")]
+    [InlineData("{\"fireRateValueList\": [1, true]}", "\"fireRateValueList\": expected a number, found true")]
     public void A_damaged_file_is_set_aside_reported_once_and_the_record_goes_on_unchanged(string text, string problem)
     {
         _data.totalMoney = 30f;
@@ -209,7 +206,46 @@ public sealed class SaveManagerTests : IDisposable
         { "{\"fireRateValueList\": [1, 1, 1000], \"fireRangeValueList\": [1, 1e9]}", 2,
             d => (d.fireRateValueList[2], d.fireRangeValueList[1]), (SaveFileFormat.MaxFireRate, SaveFileFormat.MaxFireRange) },
         { "{\"AllBoxes\": [" + string.Join(",", Enumerable.Repeat(1, 5000)) + "]}", 1, d => d.AllBoxes.Count, SaveFileFormat.MaxListEntries },
+        { "{\"totalMoney\": 1e39, \"levelCount\": 4}", 1, d => (d.totalMoney, d.levelCount), (SaveFileFormat.MaxAmount, 4) },
+        { "{\"totalMoney\": -1e400}", 1, d => d.totalMoney, 0f },
+        { "{\"totalMoney\": -5}", 1, d => d.totalMoney, 0f },
+        { "{\"levelCount\": 2147483648, \"totalMoney\": 70}", 1, d => (d.levelCount, d.totalMoney), (SaveFileFormat.MaxLevelCount, 70f) },
+        { "{\"levelCount\": 1e12}", 1, d => d.levelCount, SaveFileFormat.MaxLevelCount },
+        { "{\"levelCount\": 2.5}", 1, d => d.levelCount, 3 },
+        { "{\"beforeLevelCount\": -1e30}", 1, d => d.beforeLevelCount, int.MinValue },
+        { "{\"FireRateLevel\": 1e300}", 1, d => d.FireRateLevel, 9 },
+        { "{\"AllBoxes\": [1e12, 2.6, -0.2]}", 1, d => string.Join(",", d.AllBoxes.Select(b => (int)b)), "7,3,0" },
+        { "{\"firePowerValueList\": [1, -2, 3]}", 1, d => string.Join(",", d.firePowerValueList), "1,0,3" },
+        { "{\"addBoxPriceList\": [-50], \"incomeValueList\": [-1], \"incomePriceList\": [-1e39]}", 3,
+            d => (d.addBoxPriceList[0], d.incomeValueList[0], d.incomePriceList[0]), (0f, 0f, 0f) },
     };
+
+    public static TheoryData<string, Func<GameData, object>, object, string> TablesTooShort => new()
+    {
+        { "{\"totalMoney\": 70, \"FirePowerLevel\": 5, \"firePowerValueList\": [1, 2]}",
+            d => (d.totalMoney, d.FirePowerLevel, d.firePowerValueList[5]), (70f, 5, 5f), "\"firePowerValueList\"" },
+        { "{\"incomeLevel\": 3, \"incomePriceList\": [200], \"incomeValueList\": []}",
+            d => (d.IncomeLevel, d.incomePriceList.Count, d.incomePriceList[3], d.incomeValueList[3]), (3, 100, 350f, 1.75f),
+            "\"incomePriceList\", \"incomeValueList\"" },
+        { "{\"addLevel\": 150, \"addBoxPriceList\": [10, 12]}",
+            d => (d.AddLevel, d.addBoxPriceList[2]), (99, 14.4f), "\"addBoxPriceList\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TablesTooShort))]
+    public void A_table_too_short_for_its_level_keeps_a_copy_of_the_file_and_is_rebuilt_as_on_a_first_launch_with_the_rest_kept(
+        string text, Func<GameData, object> read, object expected, string tables)
+    {
+        File.WriteAllText(_folder.SaveFile, text);
+
+        _saves.LoadData(_data);
+
+        Assert.Equal(expected, read(_data));
+        Assert.Equal(text, File.ReadAllText(_folder.SaveFile + ".broken-1"));
+        Assert.Equal(Text(_data), _folder.SavedText());
+        Assert.Contains($"too short for their levels ({tables})", _folder.Problems.Last());
+        Assert.Contains(SaveManager.FileName + ".broken-1", _folder.Problems.Last());
+    }
 
     [Theory]
     [MemberData(nameof(OutsideTheModel))]

@@ -89,7 +89,7 @@ public sealed class DataFolderTests : IDisposable
         _run.Headless(15f, "--autoplay");
 
         Assert.Equal(ExitCode.Normal, _run.ExitCode);
-        Assert.Contains("\"fireRateValueList\" holds values above 5", Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains("\"fireRateValueList\" holds values outside the usable 0 to 5", Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var shotsPerFrame = _run.TraceLines().Where(l => l.Contains("\"kind\":\"sound\"") && l.Contains("\"clip\":\"throw\""))
             .GroupBy(l => l[..l.IndexOf(",\"kind\"", StringComparison.Ordinal)]).Select(g => g.Count()).ToList();
         Assert.NotEmpty(shotsPerFrame);

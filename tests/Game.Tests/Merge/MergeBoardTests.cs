@@ -199,6 +199,8 @@ public class MergeBoardTests
         Assert.Equal([Level1, Level2, Level3], shop.Board());
         Assert.Equal([Level1, Level2, Level3], shop.Data.AllBoxes);
         Assert.False(shop.Manager._canMerge);
+        Assert.Equal("DrillForge: the saved game holds 5 boxes, more than the 3 slots of the board; the last 2 were left out.",
+            shop.Told.ToString().TrimEnd());
     }
 
     [Fact]

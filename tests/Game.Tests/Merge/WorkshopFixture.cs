@@ -29,7 +29,7 @@ internal sealed class WorkshopFixture : IDisposable
         _saves = new SaveFolder();
         EventManager.Clear();
         EventManager.BroadcastObserver = (e, values) => Broadcasts.Add((e, values.ToArray()));
-        World = new World();
+        World = new World { Errors = Told };
         Data = new GameData
         {
             totalMoney = 1000f,
@@ -83,6 +83,9 @@ internal sealed class WorkshopFixture : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>What the game told the player on stderr.</summary>
+    public StringWriter Told { get; } = new();
     public GameData Data { get; }
     public VirtualPointer Pointer { get; } = new();
     public Add Add { get; private set; } = null!;
