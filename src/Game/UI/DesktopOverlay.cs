@@ -18,7 +18,9 @@ public sealed class DesktopOverlay
     /// <summary>Where the menu's buttons sit, in reference pixels from the screen's centre.</summary>
     public static readonly Vector2 ResumeAt = new(0f, -170f), MuteAt = new(0f, 20f), QuitAt = new(0f, 210f);
 
-    static readonly Color Dim = Color.FromHex("#0D1024CC");
+    const float ToastHeight = 76f;
+
+    static readonly Color Dim = Color.FromHex("#0D1024EB");
     static readonly Color Plate = Color.FromHex("#1B1F3BE6");
 
     DesktopOverlay(PauseMenu pauseMenu, Toast toast) => (PauseMenu, Toast) = (pauseMenu, toast);
@@ -49,13 +51,15 @@ public sealed class DesktopOverlay
         var menu = world.CreateObject("PauseMenu", root.Transform);
         menu.SetActive(false);
         menu.AddComponent(new Panel { color = Dim, blocksPointer = true });
-        Label(menu, "Title", PauseMenu.Title, 120f, new Vector2(0f, -420f), new Vector2(900f, 160f));
+        // one solid card holds the menu, so nothing of the scene's own panels reads through behind its words
+        menu.World.CreateObject("Card", menu.Transform).AddComponent(new UiImage { position = new Vector2(0f, -10f), size = new Vector2(960f, 1000f), color = Plate.WithAlpha(1f) });
+        Label(menu, "Title", PauseMenu.Title, 120f, new Vector2(0f, -400f), new Vector2(900f, 160f));
         var pause = root.AddComponent<PauseMenu>();
         pause.menu = menu;
         MenuButton(menu, "Resume", ResumeText, ResumeAt, "#2FBF71", out _).Clicked += pause.Resume;
         MenuButton(menu, "Mute", PauseMenu.MuteText, MuteAt, "#3A7BD5", out pause.muteLabel).Clicked += pause.ToggleMute;
         MenuButton(menu, "Quit", QuitText, QuitAt, "#E0523F", out _).Clicked += pause.Quit;
-        Label(menu, "Hint", Hint, 40f, new Vector2(0f, 420f), new Vector2(1000f, 80f));
+        Label(menu, "Hint", Hint, 40f, new Vector2(0f, 400f), new Vector2(920f, 80f)).shrinkToFit = true;
         return pause;
     }
 
@@ -107,19 +111,21 @@ public sealed class DesktopOverlay
         var world = root.World;
         var note = world.CreateObject("Toast", root.Transform);
         note.SetActive(false);
+        // the strip under the lowest buttons of every scene (the workshop's PLAY ends 95 pixels above the bottom)
         var background = note.AddComponent(new UiImage
         {
             anchor = new Vector2(0.5f, 1f),
             pivot = new Vector2(0.5f, 1f),
-            position = new Vector2(0f, -120f),
-            size = new Vector2(1020f, 100f),
+            position = new Vector2(0f, -8f),
+            size = new Vector2(1020f, ToastHeight),
             color = Plate,
             blocksPointer = false,
         });
         var toast = root.AddComponent<Toast>();
         toast.note = note;
         toast.background = background;
-        toast.label = Label(note, "Label", "", 34f, Vector2.Zero, new Vector2(1000f, 100f));
+        toast.label = Label(note, "Label", "", 34f, Vector2.Zero, new Vector2(1000f, ToastHeight));
+        toast.label.shrinkToFit = true;
         return toast;
     }
 }
