@@ -167,6 +167,31 @@ public sealed class WindowTests : IDisposable
         Assert.True(red == 0, $"no hidden box shows ({red} red pixels)");
     }
 
+    /// <summary>
+    /// Measured frames differ from run to run, so without fixed frames the moment drawn at quit would too: the
+    /// toys, the camera and the drill's pieces would sit a frame apart.
+    /// </summary>
+    [SkippableFact]
+    public void Fixed_frames_draw_the_same_moment_of_a_seed_pixel_for_pixel_run_after_run()
+    {
+        Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
+        using var display = VirtualDisplay.Start("540x960x24");
+        byte[] Shot(string name)
+        {
+            string shot = Path.Combine(_folder, name);
+            var outcome = GameProcess.Run(["--fixed-frames", "--autoplay", "--seed", "3", "--scene", "2", "--seconds", "6.5",
+                "--screenshot", shot, "--data-dir", Path.Combine(_folder, name + "-data")],
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+            Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+            return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue).Data;
+        }
+
+        var first = Shot("first.png");
+        var second = Shot("second.png");
+
+        Assert.True(first.AsSpan().SequenceEqual(second), "the same seed at the same game time draws the same pixels");
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(":971")] // names an X server that is not running: the window library would crash the process

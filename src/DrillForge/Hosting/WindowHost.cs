@@ -105,9 +105,10 @@ public static class WindowHost
                 }
             }
             display.Resize(window.Width, window.Height);
-            window.TargetFrameRate = world.TargetFrameRate;
-            pointer.Poll(overlay.PauseMenu.IsOpen ? 0f : window.SteerAxis, window.FrameTime);
-            if (!closing) world.Step(window.FrameTime);
+            window.TargetFrameRate = plan.Options.FixedFrames ? 0 : world.TargetFrameRate;
+            float frameTime = plan.Options.FixedFrames ? HeadlessHost.FrameTime : window.FrameTime;
+            pointer.Poll(overlay.PauseMenu.IsOpen ? 0f : window.SteerAxis, frameTime);
+            if (!closing) world.Step(frameTime);
             bool last = closing || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
             bool asked = shot is not null;
             if (last && screenshotPath is not null) shot = screenshotPath;

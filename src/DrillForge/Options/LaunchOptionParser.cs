@@ -40,6 +40,8 @@ public static class LaunchOptionParser
             (o, v) => o with { ExportSoundsDir = v }, NotEmpty),
         LaunchOption.Value<string>("--screenshot", "FILE", "(window) Save a PNG of the last frame to FILE when quitting",
             (o, v) => o with { ScreenshotPath = v }, NotEmpty),
+        LaunchOption.Flag("--fixed-frames", "(window) Frames of exactly 1/60 s of game time, drawn as fast as the machine goes: a moment of a seed looks the same run after run",
+            o => o with { FixedFrames = true }),
     ];
 
     /// <summary>The outcome of reading <paramref name="args"/>.</summary>

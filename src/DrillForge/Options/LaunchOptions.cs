@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool Monkey { get; init; }
     /// <summary>(window) PNG written from the last frame when quitting.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>(window) Every frame steps the game by the headless frame time instead of the time it took.</summary>
+    public bool FixedFrames { get; init; }
     /// <summary>Folder of the scene files; null means the Scenes folder beside the program.</summary>
     public string? ScenesDir { get; init; }
     /// <summary>A scene file to start with instead of a scene of the build list.</summary>
