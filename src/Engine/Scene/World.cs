@@ -41,7 +41,6 @@ public sealed class World
 #pragma warning restore RS0030
         Seed = seed;
         Trace = new TraceLog(Clock);
-        SceneLoaded += (index, name) => Trace.Write("scene", ("index", index), ("name", name));
     }
 
     public GameClock Clock { get; }
@@ -464,6 +463,8 @@ public sealed class World
         ActiveSceneName = scene.Name;
         ScenesLoaded++;
         foreach (var s in _systems) s.SceneUnloaded();
+        // the scene's life starts here: what its objects do while they are built and activated traces after this line
+        Trace.Write("scene", ("index", index), ("name", scene.Name));
         long before = _serial;
         Build(() =>
         {

@@ -178,4 +178,30 @@ public class SpawnAndFindTests
         Assert.Equal(1, world.ActiveSceneIndex);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.LoadScene(5));
     }
+
+    sealed class Announcer : Component
+    {
+        public string said = "";
+        protected internal override void OnCreated() => World.Trace.Write("said", ("what", said + " created"));
+        protected internal override void OnActivated() => World.Trace.Write("said", ("what", said + " activated"));
+        protected internal override void OnDestroyed() => World.Trace.Write("said", ("what", said + " destroyed"));
+    }
+
+    [Fact]
+    public void A_scene_line_comes_after_what_the_old_scene_did_and_before_anything_its_own_objects_do()
+    {
+        var scenes = new BuildList([
+            new ActionScene("Boot", w => w.CreateObject("Old").AddComponent(new Announcer { said = "old" })),
+            new ActionScene("Level", w => w.CreateObject("New").AddComponent(new Announcer { said = "new" })),
+        ]);
+        var world = new World(scenes);
+        world.Trace.KeepLines();
+        world.LoadSceneNow(0);
+        world.LoadScene(1);
+        world.Step(1 / 60f);
+
+        var said = world.Trace.KeptLines!.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("kind").GetString() == "scene" ? "scene " + e.GetProperty("name").GetString() : e.GetProperty("what").GetString());
+        Assert.Equal(["scene Boot", "old created", "old activated", "old destroyed", "scene Level", "new created", "new activated"], said);
+    }
 }

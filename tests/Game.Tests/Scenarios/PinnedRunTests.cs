@@ -12,7 +12,7 @@ namespace DrillForge.Game.Tests.Scenarios;
 [Collection(WholeGameRuns.Name)]
 public sealed class PinnedRunTests : IDisposable
 {
-    const string PinnedHash = "5d40d9468e4464b8111d81e8f000c53e63e85e2960ffebdd76c3a3895f588e71";
+    const string PinnedHash = "ed6ea75bc0a41c024700c37fc03283d25939989f28eb9264986d5a6a7808c8cd";
     const float Seconds = 30f;
 
     readonly string _folder = Directory.CreateTempSubdirectory("drillforge-pinned-").FullName;
