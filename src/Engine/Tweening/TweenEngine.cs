@@ -84,13 +84,16 @@ public sealed class TweenEngine
     }
 
     /// <summary>
-    /// Ends, without completing them, the tweens owned by <paramref name="target"/> or animating it
-    /// (an object, a component, a transform, a colour or fill target).
+    /// Ends the tweens owned by <paramref name="target"/> or animating it (an object, a component, a transform, a
+    /// colour or fill target): where they stand, or, with <paramref name="complete"/>, on their end values.
     /// </summary>
-    public void KillTarget(object target)
+    public void KillTarget(object target, bool complete = false)
     {
-        foreach (var tween in _tweens)
-            if (ReferenceEquals(tween.Owner, target) || ReferenceEquals(tween.Target, target))
-                tween.Kill();
+        // by index: a completion callback may start tweens of its own
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (ReferenceEquals(tween.Owner, target) || ReferenceEquals(tween.Target, target)) tween.Kill(complete);
+        }
     }
 }

@@ -42,6 +42,6 @@ public sealed class FinishMoney : Component
     void Landed(GameManager manager)
     {
         manager.data.totalMoney += moneyCount;
-        MoneyCounterPunch.Play(World);
+        MoneyCounterPunch.PlayWhenSmall(World);
     }
 }

@@ -133,18 +133,23 @@ public class TweenLifetimeTests
         Assert.Equal(0, world.Tweens.ActiveCount);
     }
 
-    [Fact]
-    public void Kill_target_ends_the_tweens_of_that_transform_only()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kill_target_ends_the_tweens_of_that_transform_only_where_they_stand_or_on_their_end(bool complete)
     {
         var (world, t) = OneObject();
         var other = world.CreateObject("B").Transform;
         var a = t.MoveXTo(1f, 1f);
         var b = other.MoveXTo(1f, 1f);
         Frames(world, 1);
-        world.Tweens.KillTarget(t);
+        float stoodAt = t.Position.X;
+        world.Tweens.KillTarget(t, complete);
         Frames(world, 1);
         Assert.False(a.IsActive);
         Assert.True(b.IsActive);
+        Assert.Equal(complete ? 1f : stoodAt, t.Position.X);
+        Assert.InRange(other.Position.X, 0.001f, 0.1f);
     }
 
     [Fact]

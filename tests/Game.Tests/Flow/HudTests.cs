@@ -1,7 +1,9 @@
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
+using DrillForge.Game.Runner;
 using DrillForge.Game.Tests.Runner;
 using DrillForge.Game.UI;
+using DrillForge.Hosting;
 
 namespace DrillForge.Game.Tests.Flow;
 
@@ -88,6 +90,36 @@ public class HudTests
         var random = new Random(7);
         var drawn = Enumerable.Range(0, 200).Select(_ => UIManager.NextRunnerScene(5, 3, 6, random)).ToHashSet();
         Assert.Equal([2, 4, 5], drawn.Order());
+    }
+
+    [Theory]
+    [InlineData("RunnerHud")]
+    [InlineData("WorkshopHud")]
+    public void The_shipped_money_icon_swells_when_a_pile_lands_and_comes_back_to_rest(string hud)
+    {
+        var world = new World();
+        var scene = GameScenes.CreateLoader(null).Parse($$"""
+            { "prefabs": ["Hud"], "objects": [ { "name": "Hud", "use": "{{hud}}" } ] }
+            """, "MoneyIcon.json");
+        world.Build(() =>
+        {
+            scene.Build(world);
+            return [world.FindByPath("Hud")!];
+        });
+        var icon = UIManager.In(world)!.moneyIconPos!;
+        var resting = icon.LocalScale;
+
+        MoneyCounterPunch.PlayWhenSmall(world);
+        float largest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            world.Step(1f / 60f);
+            largest = MathF.Max(largest, icon.LocalScale.X);
+        }
+
+        Assert.True(largest > resting.X * 1.1f, $"rests at {resting.X} and reached only {largest}");
+        Assert.Equal(1f, largest, 0.02f);
+        Assert.Equal(resting, icon.LocalScale);
     }
 
     static TextLabel Label(World world, string name) => world.CreateObject(name).AddComponent<TextLabel>();

@@ -130,6 +130,7 @@ public class FinishLineTests
 
     [Theory]
     [InlineData(0.5f, true)]
+    [InlineData(0.75f, true)]
     [InlineData(0.8f, false)]
     public void A_landing_pile_punches_the_money_icon_only_when_it_is_small(float iconScale, bool punched)
     {
@@ -149,6 +150,27 @@ public class FinishLineTests
 
         Assert.Equal(punched, grew);
         Assert.Equal(10f, f.Data.totalMoney);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(14)]
+    [InlineData(20)]
+    public void Piles_landing_one_after_another_leave_the_money_icon_at_its_resting_size(int framesApart)
+    {
+        using var f = new RunnerFixture();
+        var piles = FinishLine(f, 3).Select(b => b.Money).ToList();
+        f.Frames(1);
+
+        piles[0].Entered(f.Vehicle);
+        f.Frames(framesApart);
+        piles[1].Entered(f.Vehicle);
+        f.Seconds(1.5f);
+
+        Assert.Equal(new Vector3(0.5f), f.MoneyIcon.Transform.LocalScale);
+        Assert.Equal(20f, f.Data.totalMoney);
     }
 
     [Fact]

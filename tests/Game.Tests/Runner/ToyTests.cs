@@ -185,11 +185,16 @@ public class ToyTests
         Assert.Equal(150f, f.Data.totalMoney);
     }
 
-    [Fact]
-    public void The_money_icon_flies_into_the_hud_and_swells_the_money_counter_once()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    [InlineData(0.95f)]
+    // unlike a finish pile, a toy's money swells the counter whatever size it is at
+    public void The_money_icon_flies_into_the_hud_and_swells_the_money_counter_once(float counterScale)
     {
         using var f = new RunnerFixture();
         f.AddPickups();
+        f.MoneyIcon.Transform.LocalScale = new Vector3(counterScale);
         var toy = PlaceToy(f, 1f);
         f.Frames(1);
 
@@ -198,9 +203,9 @@ public class ToyTests
         Assert.Equal(new Vector3(1.5f), icon.LocalScale);
         f.Seconds(0.55f);
         Assert.Equal(Vector3.Zero, icon.LocalPosition);
-        Assert.True(f.MoneyIcon.Transform.LocalScale.X > 0.5f);
+        Assert.True(f.MoneyIcon.Transform.LocalScale.X > counterScale);
         f.Seconds(1f);
-        Assert.Equal(new Vector3(0.5f), f.MoneyIcon.Transform.LocalScale);
+        Assert.Equal(new Vector3(counterScale), f.MoneyIcon.Transform.LocalScale);
         Assert.Equal(0, f.Manager.targetUIObject.ChildCount);
     }
 
