@@ -43,18 +43,29 @@ public sealed class SpiralAreaController : Component
 
     protected override void OnCreated() => deformer = GetComponent<MeshDeformer>();
 
+    protected override void OnActivated() => EventManager.AddHandler(GameEvent.OnSpiralDrill, OnSpiralDrill);
+    protected override void OnDeactivated() => EventManager.RemoveHandler(GameEvent.OnSpiralDrill, OnSpiralDrill);
+
     protected override void FirstFrame()
     {
         for (int i = 0; i < popUpCount; i++) isPopUpBoolList.Add(false);
     }
 
+    /// <summary>Only wood whose holder stands first among its siblings pays and shows its share.</summary>
+    bool Counts
+    {
+        get
+        {
+            if (World.ActiveSceneName == UIManager.WorkshopSceneName || deformer is null) return false;
+            var holder = Transform.Parent;
+            return holder?.Parent is { ChildCount: > 0 } area && area.GetChild(0) == holder;
+        }
+    }
+
     protected override void EveryFrame()
     {
-        if (World.ActiveSceneName == UIManager.WorkshopSceneName || deformer is null) return;
-        var holder = Transform.Parent;
-        if (holder?.Parent is not { ChildCount: > 0 } area || area.GetChild(0) != holder) return;
-        maxVert = deformer.maxVert;
-        collectVert = deformer.collectableVert.Count;
+        if (!Counts) return;
+        ReadCounts();
         int n = isPopUpBoolList.Count;
         if (n < 1) return;
         Publish();
@@ -69,6 +80,32 @@ public sealed class SpiralAreaController : Component
                 return;
             }
         }
+    }
+
+    void ReadCounts()
+    {
+        maxVert = deformer!.maxVert;
+        collectVert = deformer.collectableVert.Count;
+    }
+
+    /// <summary>
+    /// Drilling starts: the wood the vehicle is set down before shows its own share at once, so the HUD never
+    /// opens on the share of the area drilled before it.
+    /// </summary>
+    void OnSpiralDrill()
+    {
+        if (!Counts || PlayerController.In(World) is not { } player || !IsNearestWoodTo(player.spiralDrillAreaPos.Z)) return;
+        ReadCounts();
+        publishedFor = -1f;
+        Publish();
+    }
+
+    bool IsNearestWoodTo(float z)
+    {
+        float mine = MathF.Abs(Transform.Position.Z - z);
+        foreach (var other in World.FindAll<SpiralAreaController>())
+            if (other != this && other.Counts && MathF.Abs(other.Transform.Position.Z - z) < mine) return false;
+        return true;
     }
 
     /// <summary>

@@ -83,7 +83,7 @@ public sealed class FeatureDoor : Component
     }
 
     /// <summary>The amount as a whole number, with a plus sign in front of a positive one.</summary>
-    static string AmountLabel(float amount)
+    internal static string AmountLabel(float amount)
     {
         var number = NumberFormats.Whole(amount);
         return amount > 0f ? "+" + number : number;
@@ -129,13 +129,19 @@ public sealed class FeatureDoor : Component
     /// The stat a gate of <paramref name="type"/> showing <paramref name="amount"/> leaves the vehicle with: the amount
     /// scaled per stat, within the stat's upper bound. No lower bound: a red gate can take a stat to zero or below.
     /// </summary>
-    public static float Applied(DoorType type, float stat, float amount) => type switch
+    public static float Applied(DoorType type, float stat, float amount) =>
+        Enum.IsDefined(type) ? MathF.Min(stat + amount / Divisor(type), UpperBound(type)) : stat;
+
+    /// <summary>How much of a gate's amount makes one unit of its stat.</summary>
+    public static float Divisor(DoorType type) => type switch
     {
-        DoorType.FirePowerDoor => MathF.Min(stat + amount / 50f, 5f),
-        DoorType.FireRateDoor => MathF.Min(stat + amount / 25f, 5f),
-        DoorType.FireRangeDoor => MathF.Min(stat + amount / 100f, 3f),
-        _ => stat,
+        DoorType.FireRateDoor => 25f,
+        DoorType.FireRangeDoor => 100f,
+        _ => 50f,
     };
+
+    /// <summary>The highest value a gate can take its stat to.</summary>
+    public static float UpperBound(DoorType type) => type == DoorType.FireRangeDoor ? 3f : 5f;
 
     float StatOf(PlayerController player) => doorType switch
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
@@ -7,15 +6,18 @@ using DrillForge.Engine.UI;
 namespace DrillForge.Game.Runner;
 
 /// <summary>
-/// The change a gate just made, floating up over the vehicle in the gate's colour ("Power +0.2"), or what a stat at
-/// zero or below means for the nails. It rises, fades and goes.
+/// What a gate just gave, in the sign's own terms ("Power +14" from a sign showing "+14"), or what a stat at zero or
+/// below means for the nails, floating up in the gate's colour above the gate's sign, clear of it. It rises, fades
+/// and goes.
 /// </summary>
 public sealed class GatePopup : Component
 {
     public const float Seconds = 1.4f;
     const float FadeSeconds = 0.5f;
-    const float Height = 0.9f;
-    const float Rise = 0.5f;
+    // the vehicle meets a gate about 0.6 before it; from the run camera a label at this height stands just above the
+    // gate's banner (its top is 1.47 up), and the gate falls away below it
+    const float Height = 2f;
+    const float Rise = 0.4f;
     const float FontSize = 0.32f;
 
     WorldText? _label;
@@ -37,8 +39,9 @@ public sealed class GatePopup : Component
     }
 
     /// <summary>
-    /// What the pop-up says: the stat's name and its change, signed, to two decimals at most. A stat taken to zero
-    /// or below says what that does to the nails; a good gate that could add nothing says the stat is at its top.
+    /// What the pop-up says: the stat's name and the amount as the gate's sign shows it. A stat taken to zero or below
+    /// says what that does to the nails; a good gate that offered more than the stat could take says the stat is at
+    /// its top.
     /// </summary>
     public static string Text(DoorType type, string statName, float amount, float before, float after)
     {
@@ -52,9 +55,8 @@ public sealed class GatePopup : Component
             };
             return $"{statName} 0: {effect}";
         }
-        var change = MathF.Round(after - before, 2);
-        if (change == 0f && amount > 0f) return $"{statName} max";
-        return $"{statName} {change.ToString("+0.##;-0.##;+0", CultureInfo.InvariantCulture)}";
+        if (amount > 0f && before + amount / FeatureDoor.Divisor(type) > FeatureDoor.UpperBound(type)) return $"{statName} max";
+        return $"{statName} {FeatureDoor.AmountLabel(amount)}";
     }
 
     /// <summary>

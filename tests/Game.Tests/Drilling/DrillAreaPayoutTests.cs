@@ -12,7 +12,7 @@ public class DrillAreaPayoutTests
     /// <summary>A drill area (area, holder, wood) beside the runner fixture's vehicle, with a pop-up template.</summary>
     sealed class Area
     {
-        public Area(RunnerFixture f, int vertices = 1000, bool holderFirst = true, float incomeValue = 1.5f, int doorLevel = 1)
+        public Area(RunnerFixture f, int vertices = 1000, bool holderFirst = true, float incomeValue = 1.5f, int doorLevel = 1, float z = 0f)
         {
             _ = new DrillRig(f);
             f.Data.incomeValueList = [incomeValue];
@@ -26,6 +26,7 @@ public class DrillAreaPayoutTests
                 f.Manager.popUpTemplate = popUp;
 
                 var root = f.World.CreateObject("DrillArea");
+                root.Transform.Position = new System.Numerics.Vector3(0f, 0f, z);
                 if (!holderFirst) f.World.CreateObject("Door", root.Transform);
                 var holder = f.World.CreateObject("WoodHolder", root.Transform);
                 Wood = f.World.CreateObject("Wood", holder.Transform);
@@ -151,6 +152,27 @@ public class DrillAreaPayoutTests
         Assert.Equal(10f, f.Ui.percent, 3);
         f.Frames(10);
         Assert.Equal(10f, f.Ui.percent, 3);
+    }
+
+    [Theory]
+    [InlineData(28.2f, 40f)]
+    [InlineData(58.2f, 0f)]
+    public void When_drilling_starts_the_area_at_the_drill_spot_shows_its_own_share_at_once(float drillSpotZ, float shown)
+    {
+        using var f = new RunnerFixture();
+        var first = new Area(f, z: 30f);
+        _ = new Area(f, z: 60f);
+        f.Frames(1);
+        first.Collect(200);
+        f.Frames(2);
+        Assert.Equal(40f, f.Ui.percent, 3);
+
+        f.Player.spiralDrillAreaPos = new System.Numerics.Vector3(0f, 0f, drillSpotZ);
+        Game.Core.EventManager.Broadcast(Game.Core.GameEvent.OnSpiralDrill);
+
+        Assert.Equal(shown, f.Ui.percent, 3);
+        f.Frames(3);
+        Assert.Equal(shown, f.Ui.percent, 3);
     }
 
     [Fact]

@@ -7,27 +7,32 @@ namespace DrillForge.Game.Tests.Runner;
 public class GatePopupTests
 {
     [Theory]
-    [InlineData(DoorType.FirePowerDoor, "Power", 10f, 1f, "Power +0.2")]
-    [InlineData(DoorType.FireRateDoor, "Fire Rate", -10f, 1f, "Fire Rate -0.4")]
-    [InlineData(DoorType.FireRangeDoor, "Range", 5f, 1f, "Range +0.05")]
-    [InlineData(DoorType.FireRangeDoor, "Range", 7f, 1.2f, "Range +0.07")]
-    [InlineData(DoorType.FirePowerDoor, "Power", 0f, 1f, "Power +0")]
-    [InlineData(DoorType.FirePowerDoor, "Power", 150f, 3f, "Power +2")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 10f, 1f, "Power +10")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 13.6f, 1f, "Power +14")]
+    [InlineData(DoorType.FireRateDoor, "Fire Rate", -10f, 1f, "Fire Rate -10")]
+    [InlineData(DoorType.FireRangeDoor, "Range", 5f, 1f, "Range +5")]
+    [InlineData(DoorType.FireRangeDoor, "Range", 7f, 1.2f, "Range +7")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 0f, 1f, "Power 0")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 100f, 3f, "Power +100")]
+    [InlineData(DoorType.FirePowerDoor, "Power", 150f, 3f, "Power max")]
     [InlineData(DoorType.FirePowerDoor, "Power", 20f, 5f, "Power max")]
+    [InlineData(DoorType.FireRangeDoor, "Range", 60f, 2.5f, "Range max")]
     [InlineData(DoorType.FireRateDoor, "Fire Rate", -25f, 1f, "Fire Rate 0: no more nails!")]
     [InlineData(DoorType.FireRateDoor, "Fire Rate", -50f, 1f, "Fire Rate 0: no more nails!")]
     [InlineData(DoorType.FirePowerDoor, "Power", -50f, 0.5f, "Power 0: nails do no harm!")]
     [InlineData(DoorType.FireRangeDoor, "Range", -30f, 0.2f, "Range 0: nails vanish at once!")]
-    public void The_pop_up_says_the_change_or_what_a_stat_at_zero_means(DoorType type, string name, float amount, float before, string text)
+    public void The_pop_up_says_the_amount_as_the_sign_shows_it_or_what_a_stat_at_its_top_or_at_zero_means(
+        DoorType type, string name, float amount, float before, string text)
     {
         float after = FeatureDoor.Applied(type, before, amount);
         Assert.Equal(text, GatePopup.Text(type, name, amount, before, after));
     }
 
     [Theory]
-    [InlineData(12f, "Power +0.24", "#1DB954")]
-    [InlineData(-12f, "Power -0.24", "#E63946")]
-    public void Passing_a_gate_pops_its_change_over_the_vehicle_in_the_gates_colour_and_it_goes(float amount, string text, string color)
+    [InlineData(12f, "Power +12", "#1DB954")]
+    [InlineData(13.6f, "Power +14", "#1DB954")]
+    [InlineData(-12f, "Power -12", "#E63946")]
+    public void Passing_a_gate_pops_what_its_sign_says_above_the_sign_in_the_gates_colour_and_it_goes(float amount, string text, string color)
     {
         using var f = new RunnerFixture();
         var door = GateBadgeTests.ShippedGate(f, amount);
@@ -41,6 +46,10 @@ public class GatePopupTests
         Assert.Equal(f.Vehicle.Transform, popup.Transform.Parent);
         Assert.Equal(text, label.text);
         Assert.Equal(Color.FromHex(color), label.color);
+        Assert.Equal(door.doorAmountText.text, text["Power ".Length..]);
+        var banner = door.greenObject.ActiveInHierarchy ? door.greenObject.Transform.Find("Banner")! : door.redObject.Transform.Find("Banner")!;
+        float bannerTop = banner.Position.Y + banner.SceneObject.GetComponent<MeshRenderer>()!.size.Y / 2f;
+        Assert.True(popup.Transform.Position.Y - label.fontSize / 2f > bannerTop, $"the pop-up at {popup.Transform.Position.Y} covers the banner reaching {bannerTop}");
         f.Seconds(GatePopup.Seconds + 0.1f);
         Assert.Empty(f.World.FindAll<GatePopup>().ToList());
     }
