@@ -56,7 +56,7 @@ public sealed class GameDataTests
         data.FirePowerLevel = data.FireRateLevel = data.FireRangeLevel = 5;
         data.IncomeLevel = 3;
         data.AddLevel = 4;
-        data.AllBoxes = [Workshop.BoxLevel.Level2];
+        data.AllBoxes = [Game.Workshop.BoxLevel.Level2];
 
         data.ResetData();
 

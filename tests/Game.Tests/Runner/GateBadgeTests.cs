@@ -1,7 +1,7 @@
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
+using DrillForge.Game.Core;
 using DrillForge.Game.Runner;
-using DrillForge.Hosting;
 
 namespace DrillForge.Game.Tests.Runner;
 

@@ -1,5 +1,5 @@
+using DrillForge.Game.Core;
 using DrillForge.Game.Runner;
-using DrillForge.Hosting;
 
 namespace DrillForge.Game.Tests.Runner;
 
