@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using DrillForge.Engine.Platform;
 
 namespace DrillForge.Options;
 
@@ -12,7 +13,7 @@ public static class LaunchOptionParser
     static IEnumerable<LaunchOption> All() =>
     [
         LaunchOption.Value<string>("--data-dir", "DIR",
-            "Persistent data folder (default $XDG_DATA_HOME/DrillForge, else ~/.local/share/DrillForge)",
+            $"Persistent data folder (default {DataFolder.DefaultDescribed})",
             (o, v) => o with { DataDir = v }, NotEmpty),
         LaunchOption.Flag("--headless", "No window and no audio device; frames of exactly 1/60 s, as fast as the machine goes",
             o => o with { Headless = true }),

@@ -1,3 +1,5 @@
+using DrillForge.Engine.Backends.Linux;
+
 namespace DrillForge.Engine.Platform;
 
 /// <summary>Questions about a name in a folder, asked without following links.</summary>

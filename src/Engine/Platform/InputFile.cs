@@ -1,4 +1,5 @@
 using System.Text;
+using DrillForge.Engine.Backends.Linux;
 using Microsoft.Win32.SafeHandles;
 
 namespace DrillForge.Engine.Platform;

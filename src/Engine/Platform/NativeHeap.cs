@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
+using DrillForge.Engine.Backends.Linux;
 
 namespace DrillForge.Engine.Platform;
 
 /// <summary>The C library's heap, which the graphics driver and the window's native parts allocate from.</summary>
-public static partial class NativeHeap
+public static class NativeHeap
 {
     /// <summary>
     /// Hands the heap's free pages back to the system. The allocator keeps freed memory for reuse, so after a scene
@@ -11,12 +11,6 @@ public static partial class NativeHeap
     /// </summary>
     public static void GiveBackFreePages()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        // the result only says whether there were free pages to give; nothing follows from it
-        try { _ = malloc_trim(0); }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+        if (OperatingSystem.IsLinux()) GlibcHeap.Trim();
     }
-
-    [LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
 }

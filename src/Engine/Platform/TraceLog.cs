@@ -58,7 +58,8 @@ public sealed class TraceLog : IDisposable
         if (_writer is not null)
         {
             _writer.Write(_chars, 0, length);
-            _writer.WriteLine();
+            // one line end on every system, so traces of one run made on two systems compare byte for byte
+            _writer.Write('\n');
         }
         KeptLines?.Add(new string(_chars, 0, length));
     }

@@ -65,18 +65,8 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public static RaylibWindow? TryOpen(Settings settings, string fontPath, out string? problem)
     {
-        problem = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            problem = "no display is set (DISPLAY is empty)";
-            return null;
-        }
-        X11Display? held = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.TryConnect(out held))
-        {
-            problem = $"the display {Environment.GetEnvironmentVariable("DISPLAY")} could not be opened";
-            return null;
-        }
+        problem = NativeDesktop.CheckDisplay(out var held);
+        if (problem is not null) return null;
         using (held)
         {
             RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DrillForge.Engine.Backends.Linux;
 using DrillForge.Engine.Platform;
 
 namespace DrillForge.Engine.Scene.Files;

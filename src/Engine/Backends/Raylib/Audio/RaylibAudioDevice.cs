@@ -42,7 +42,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static IAudioDevice OpenOrSilent(GameClock clock, TextWriter error)
     {
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
-        AlsaErrorSilence.While(RaylibApi.InitAudioDevice);
+        NativeDesktop.QuietAudioStart(RaylibApi.InitAudioDevice);
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RaylibApi.IsAudioDeviceReady())
         {

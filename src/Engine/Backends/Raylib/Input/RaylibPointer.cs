@@ -9,12 +9,12 @@ namespace DrillForge.Engine.Backends.Raylib.Input;
 /// The mouse as the finger, the left button touching, with the keys' and the pad's <see cref="KeyFinger"/> on the
 /// same path. Raylib keeps only the button's state at each frame's event
 /// poll, so a press and release within one frame (a touchpad tap, a scripted click) would go unseen. A press the
-/// X server reported since the last frame, with the pointer on the window, holds the finger down where the
+/// system reported since the last frame, with the pointer on the window, holds the finger down where the
 /// pointer is for this frame; if the button is already up again, it comes up in the next.
 /// </summary>
 public sealed class RaylibPointer : IPointerDevice, IDisposable
 {
-    readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
+    readonly IButtonPresses? _presses = NativeDesktop.OpenButtonPresses();
     Vector2? _pressedAt;
     bool _mouseDown;
 
@@ -41,7 +41,7 @@ public sealed class RaylibPointer : IPointerDevice, IDisposable
         else if (Keys.IsDown) _keysLast = true;
     }
 
-    /// <summary>The pointer in window pixels as the X server has it now (raylib's may be a poll behind), if it is on the window.</summary>
+    /// <summary>The pointer in window pixels as the system has it now (raylib's may be a poll behind), if it is on the window.</summary>
     Vector2? PointerOnWindow()
     {
         if (!_presses!.TryPointer(out int x, out int y)) return null;

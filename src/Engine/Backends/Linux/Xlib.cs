@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace DrillForge.Engine.Backends.Raylib;
+namespace DrillForge.Engine.Backends.Linux;
 
 // results the game has no use for are declared void: X reports its errors through its own handler
 internal static unsafe class Xlib

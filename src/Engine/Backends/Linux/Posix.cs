@@ -1,11 +1,13 @@
 using System.Runtime.InteropServices;
+using DrillForge.Engine.Platform;
 using Microsoft.Win32.SafeHandles;
 
-namespace DrillForge.Engine.Platform;
+namespace DrillForge.Engine.Backends.Linux;
 
 /// <summary>
 /// The few Linux calls the file code needs and .NET does not offer: opening without waiting on a FIFO, the type
-/// of an open file, the real path behind links, and syncing a folder after a rename. The layouts used hold on every Linux architecture.
+/// of an open file, the real path behind links, and syncing a folder after a rename. The layouts used hold on every
+/// Linux architecture.
 /// </summary>
 internal static partial class Posix
 {

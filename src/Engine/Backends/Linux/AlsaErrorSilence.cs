@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace DrillForge.Engine.Backends.Raylib.Audio;
+namespace DrillForge.Engine.Backends.Linux;
 
 /// <summary>
 /// Keeps libasound from printing while the audio library looks for a card: on a machine without one it writes

@@ -1,4 +1,4 @@
-namespace DrillForge.Engine.Backends.Raylib;
+namespace DrillForge.Engine.Backends.Linux;
 
 /// <summary>
 /// A connection to the X display, made before raylib's own. Raylib's window set-up crashes the process when GLFW
@@ -13,10 +13,22 @@ sealed class X11Display : IDisposable
     X11Display(nint display) => _display = display;
 
     /// <summary>
-    /// False only when Xlib is there and says the display cannot be opened; <paramref name="connection"/> is null
-    /// where Xlib is missing (then the window library finds out for itself).
+    /// Null when a window can be opened, with the connection to hold until it is (null on Wayland or where Xlib is
+    /// missing: then the window library finds out for itself); else why no window can be had.
     /// </summary>
-    public static bool TryConnect(out X11Display? connection)
+    public static string? Check(out IDisposable? held)
+    {
+        held = null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (string.IsNullOrEmpty(display) && !wayland) return "no display is set (DISPLAY is empty)";
+        if (wayland) return null;
+        if (!TryConnect(out var connection)) return $"the display {display} could not be opened";
+        held = connection;
+        return null;
+    }
+
+    static bool TryConnect(out X11Display? connection)
     {
         connection = null;
         try

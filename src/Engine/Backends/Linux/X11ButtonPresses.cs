@@ -1,14 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace DrillForge.Engine.Backends.Raylib.Input;
+namespace DrillForge.Engine.Backends.Linux;
 
 /// <summary>
-/// Presses of the left mouse button as the X server reports them, one by one, through a connection of our own
-/// (XInput 2 raw events on the root window). The window library keeps only the button's state at each poll, so
-/// a press and release between two polls is lost there; here every press is counted. Where there is no X server
-/// or no XInput 2 (a Wayland session, say) it reports nothing and the state alone is used.
+/// Presses of the left mouse button as the X server reports them, through a connection of our own (XInput 2 raw
+/// events on the root window). Where there is no X server or no XInput 2 (a Wayland session, say) there is none,
+/// and the button's state alone is used.
 /// </summary>
-internal sealed unsafe class X11ButtonPresses : IDisposable
+internal sealed unsafe class X11ButtonPresses : IButtonPresses
 {
     const int GenericEvent = 35;
     const int XiAllDevices = 0;
@@ -69,7 +68,6 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         return true;
     }
 
-    /// <summary>Left-button presses that arrived since the last call.</summary>
     public int TakePresses()
     {
         int presses = 0;
@@ -88,7 +86,6 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         return presses;
     }
 
-    /// <summary>Where the pointer is now on the screen the X server shows, in its pixels.</summary>
     public bool TryPointer(out int x, out int y)
     {
         x = y = 0;
