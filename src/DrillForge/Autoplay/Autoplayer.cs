@@ -14,7 +14,8 @@ namespace DrillForge.Autoplay;
 /// A built-in player that plays through the same pointer path as a person: it taps the screen to start a runner
 /// level, drags to weave toward the gates worth taking and around obstacles, sweeps the drill across the wood, presses the win panel's button, and
 /// in the workshop buys, merges and upgrades before it presses play (<see cref="WorkshopPlayer"/>). It looks at the screen as it was after the last frame and decides before the
-/// pointer input of this one. Its pauses draw from the world's seeded random source, so runs repeat exactly.
+/// pointer input of this one. Its pauses draw from a seeded stream of its own, so runs repeat exactly, and a replay
+/// that plays its recorded finger without it sees the game draw the same numbers.
 /// </summary>
 public sealed class Autoplayer : IFrameSystem
 {
@@ -24,12 +25,14 @@ public sealed class Autoplayer : IFrameSystem
     const float SteerLimit = 0.8f;
     const float FallbackShotsPerSecond = 3f;
     const string FireParameter = "Fire";
+    const int RandomStream = 0x41_75_74_6F;
 
     readonly World _world;
     readonly Finger _finger = new();
     readonly List<TrackThing> _ahead = new();
     readonly SurveyCandidates _candidates;
     readonly DrillSweep _drillSweep = new();
+    readonly Random _random;
     float _waitUntil = -1f;
     WorkshopPlayer? _workshop;
 
@@ -37,6 +40,7 @@ public sealed class Autoplayer : IFrameSystem
     {
         _world = world;
         _candidates = new SurveyCandidates(world);
+        _random = world.OwnStream(RandomStream);
     }
 
     /// <summary>Before the pointer input reads the finger.</summary>
@@ -70,7 +74,7 @@ public sealed class Autoplayer : IFrameSystem
     /// <summary>True once a pause that started at the first call has passed; a person takes a moment to look.</summary>
     bool Paused(float minSeconds, float maxSeconds)
     {
-        if (_waitUntil < 0f) _waitUntil = Now + minSeconds + (float)_world.Random.NextDouble() * (maxSeconds - minSeconds);
+        if (_waitUntil < 0f) _waitUntil = Now + minSeconds + (float)_random.NextDouble() * (maxSeconds - minSeconds);
         if (Now < _waitUntil) return true;
         _waitUntil = -1f;
         return false;
@@ -78,7 +82,7 @@ public sealed class Autoplayer : IFrameSystem
 
     void PlayWorkshop()
     {
-        _workshop ??= new WorkshopPlayer(_world, _finger);
+        _workshop ??= new WorkshopPlayer(_world, _finger, _random);
         _workshop.Play();
     }
 

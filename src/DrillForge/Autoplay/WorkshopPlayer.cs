@@ -29,15 +29,17 @@ public sealed class WorkshopPlayer
 
     readonly World _world;
     readonly Finger _finger;
+    readonly Random _random;
     readonly float _arrived;
     readonly List<Box> _boxes = new();
     IEnumerator<bool>? _gesture;
     float _waitUntil = -1f;
 
-    public WorkshopPlayer(World world, Finger finger)
+    public WorkshopPlayer(World world, Finger finger, Random random)
     {
         _world = world;
         _finger = finger;
+        _random = random;
         _arrived = world.Clock.GameTime;
     }
 
@@ -58,7 +60,7 @@ public sealed class WorkshopPlayer
 
     bool Paused(float minSeconds, float maxSeconds)
     {
-        if (_waitUntil < 0f) _waitUntil = Now + minSeconds + (float)_world.Random.NextDouble() * (maxSeconds - minSeconds);
+        if (_waitUntil < 0f) _waitUntil = Now + minSeconds + (float)_random.NextDouble() * (maxSeconds - minSeconds);
         if (Now < _waitUntil) return true;
         _waitUntil = -1f;
         return false;

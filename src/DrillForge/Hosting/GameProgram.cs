@@ -37,10 +37,11 @@ public static class GameProgram
         var clock = Stopwatch.StartNew();
         try
         {
-            if (!options.Headless) return WindowHost.Run(options, clock, error);
+            if (!options.Headless) return WindowHost.Run(options, clock, output, error);
             var plan = GameSetup.Check(options);
             using var session = GameSetup.Create(plan, error);
             HeadlessHost.Run(session, options.Seconds);
+            if (session.Replay is { } replay) output.WriteLine(replay.Summary(session.World, session.Data));
             if (options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
             return ExitCode.Normal;
         }

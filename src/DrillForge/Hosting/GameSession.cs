@@ -1,6 +1,7 @@
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
+using DrillForge.Replays;
 
 namespace DrillForge.Hosting;
 
@@ -8,10 +9,13 @@ namespace DrillForge.Hosting;
 public sealed class GameSession : IDisposable
 {
     readonly DataFolderLock? _folderLock;
+    readonly string? _throwawayFolder;
 
-    internal GameSession(World world, GameData data, int startScene, ISceneSource? startFile = null, DataFolderLock? folderLock = null)
+    internal GameSession(World world, GameData data, int startScene, ISceneSource? startFile = null, DataFolderLock? folderLock = null,
+        string? throwawayFolder = null)
     {
         _folderLock = folderLock;
+        _throwawayFolder = throwawayFolder;
         World = world;
         Data = data;
         StartScene = startScene;
@@ -30,6 +34,23 @@ public sealed class GameSession : IDisposable
     /// <summary>The scene file given with --scene-file, started instead of <see cref="StartScene"/>.</summary>
     public ISceneSource? StartFile { get; }
 
+    /// <summary>The replay this run plays instead of a player, if any.</summary>
+    public ReplayPlayer? Replay { get; internal set; }
+
+    /// <summary>What keeps this run's replay, if it is recorded.</summary>
+    public ReplayRecorder? Recorder { get; internal set; }
+
+    /// <summary>
+    /// The coming frame's time step: a replayed run's recorded one (its input set up for the frame), null once the
+    /// replay has ended; else <paramref name="measured"/>, recorded with what <paramref name="pause"/> says.
+    /// </summary>
+    public float? NextFrame(float measured, ReplayPause pause = ReplayPause.None)
+    {
+        if (Replay is { } replay) return replay.TryNext(World, out float frameTime) ? frameTime : null;
+        Recorder?.Expect(measured, pause);
+        return measured;
+    }
+
     /// <summary>
     /// Loads the first scene; a host calls it once its own systems are in the world. A run that starts past the
     /// boot scene still builds the boot scene first, so the services it starts (publisher SDK, the audio player
@@ -43,13 +64,21 @@ public sealed class GameSession : IDisposable
         else if (StartScene != 0) World.LoadSceneNow(StartScene);
     }
 
-    /// <summary>Waits for the last save to reach the disk, then lets the data folder go.</summary>
+    /// <summary>Waits for the last save and the replay to reach the disk, then lets the data folder go (a replay's own folder goes with it).</summary>
     public void Dispose()
     {
         SaveManager.Of(World).Dispose();
+        Recorder?.Finish();
         _folderLock?.Dispose();
+        if (_throwawayFolder is not null) DeleteThrowaway(_throwawayFolder);
         EventManager.BroadcastObserver = null;
         World.Trace.Dispose();
         World.Close();
+    }
+
+    static void DeleteThrowaway(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

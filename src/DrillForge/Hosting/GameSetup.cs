@@ -1,10 +1,13 @@
 using System.Text;
 using DrillForge.Autoplay;
+using DrillForge.Engine.Input;
 using DrillForge.Engine.Platform;
+using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Scene.Files;
 using DrillForge.Game.Core;
 using DrillForge.Options;
+using DrillForge.Replays;
 
 namespace DrillForge.Hosting;
 
@@ -24,6 +27,8 @@ public static class GameSetup
     /// </summary>
     public static LaunchPlan Check(LaunchOptions options)
     {
+        var replay = options.ReplayPath is { } replayPath ? ReadReplay(replayPath, options) : null;
+        if (replay is not null) options = options with { Seed = replay.Seed, Scene = replay.Scene, SceneFile = replay.SceneFile };
         if (options.Autoplay && options.Monkey)
             throw new LaunchException("--autoplay and --monkey both want the finger; give one of them.");
         if (options.Scene is not null && options.SceneFile is not null)
@@ -35,7 +40,24 @@ public static class GameSetup
             throw new LaunchException($"--scene {startScene}: the build has scenes 0 to {buildList.Count - 1}.");
         var startFile = options.SceneFile is { } sceneFile ? scenes.LoadFile(sceneFile) : null;
         var data = InitialGameData.Load(InitialGameData.DefaultPath);
-        return new LaunchPlan(options, buildList, startScene, startFile, ResolveDataFolder(options.DataDir), data);
+        string dataFolder = replay is null ? ResolveDataFolder(options.DataDir) : Path.Combine(Path.GetTempPath(), $"drillforge-replay-{Guid.NewGuid():N}");
+        return new LaunchPlan(options, buildList, startScene, startFile, dataFolder, data, replay);
+    }
+
+    /// <summary>A replay sets the seed, the first scene and the saved game itself, and plays in a folder of its own.</summary>
+    static Replay ReadReplay(string path, LaunchOptions options)
+    {
+        var given = new (bool Given, string Name)[]
+        {
+            (options.Seed != 0, "--seed"), (options.Scene is not null, "--scene"), (options.SceneFile is not null, "--scene-file"),
+            (options.Autoplay, "--autoplay"), (options.Monkey, "--monkey"), (options.RecordPath is not null, "--record"),
+            (options.DataDir is not null, "--data-dir"),
+        };
+        var clashing = given.Where(g => g.Given).Select(g => g.Name).ToArray();
+        if (clashing.Length > 0)
+            throw new LaunchException($"--replay plays the recorded seed, scene, saved game and input in a data folder of its own; leave out {string.Join(", ", clashing)}.");
+        try { return ReplayFile.Read(path, GameVersion.Text); }
+        catch (ReplayFileException e) { throw new LaunchException(e.Message); }
     }
 
     /// <summary>Begins a checked launch: data folder, trace, the world and its services, the save loaded.</summary>
@@ -60,9 +82,53 @@ public static class GameSetup
         var saves = SaveManager.Install(world, dataFolder, message => error.WriteLine(message));
         AtomicFile.RemoveLeftovers(Path.Combine(dataFolder, SaveManager.FileName));
         AtomicFile.RemoveLeftovers(SettingsFile.PathIn(dataFolder));
+        string savePath = Path.Combine(dataFolder, SaveManager.FileName);
+        if (plan.Replay?.Save is { } recordedSave) WriteReplaySave(savePath, recordedSave);
+        var startingSave = ReadStartingSave(savePath);
         saves.LoadData(data);
 
-        return new GameSession(world, data, plan.StartScene, plan.StartFile, folderLock);
+        var session = new GameSession(world, data, plan.StartScene, plan.StartFile, folderLock, throwawayFolder: plan.Replay is null ? null : dataFolder);
+        // a recorded and a replayed run add the view and the pointer at the same moment, so their worlds are built alike
+        var recordPaths = RecordPaths(plan, dataFolder);
+        if (plan.Replay is not null || recordPaths.Length > 0)
+        {
+            Display.Of(world);
+            PointerInput.Of(world);
+        }
+        if (plan.Replay is { } replay) session.Replay = new ReplayPlayer(replay, options.ReplayPath!);
+        else if (recordPaths.Length > 0)
+        {
+            var header = ReplayFormat.Header(GameVersion.Text, options.Seed, options.SceneFile is null ? plan.StartScene : null,
+                options.SceneFile, desktop: !options.Headless, startingSave);
+            session.Recorder = ReplayRecorder.Start(world, recordPaths, header, message => error.WriteLine(message));
+        }
+        return session;
+    }
+
+    /// <summary>The replay files of a run: the one asked for, and a window run's last.replay; none while replaying.</summary>
+    static string[] RecordPaths(LaunchPlan plan, string dataFolder)
+    {
+        if (plan.Replay is not null) return [];
+        string? last = plan.Options.Headless ? null : Path.Combine(dataFolder, LastReplayName);
+        return new[] { plan.Options.RecordPath, last }.OfType<string>().ToArray();
+    }
+
+    public const string LastReplayName = "last.replay";
+
+    /// <summary>The save file as the run finds it, for its replay; null when there is none the game could read.</summary>
+    static byte[]? ReadStartingSave(string path)
+    {
+        try { return InputFile.ReadBytes(path, SaveManager.MaxBytes); }
+        catch (InputFileException) { return null; }
+    }
+
+    static void WriteReplaySave(string path, byte[] save)
+    {
+        try { File.WriteAllBytes(path, save); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"cannot put the replay's saved game into {path} ({e.Message}).");
+        }
     }
 
     static DataFolderLock LockDataFolder(string folder)

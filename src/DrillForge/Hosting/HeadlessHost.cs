@@ -1,6 +1,9 @@
 namespace DrillForge.Hosting;
 
-/// <summary>Runs the game without window or sound: frames of exactly 1/60 s, as fast as the machine goes.</summary>
+/// <summary>
+/// Runs the game without window or sound: frames of exactly 1/60 s, as fast as the machine goes; a replay's frames
+/// take their recorded steps, and a window's replay gets the window's overlay, so it plays as it was played.
+/// </summary>
 public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
@@ -11,11 +14,14 @@ public static class HeadlessHost
         long frames = seconds is { } s ? (long)Math.Ceiling(s * 60.0 - 1e-6) : long.MaxValue;
         var world = session.World;
         using var stop = StopSignals.QuitOn(world);
+        if (session.Replay is { Replay.Desktop: true } replay) replay.PauseMenu = DesktopWorld.Prepare(world).PauseMenu;
         session.LoadStartScene();
+        if (session.Replay is { Replay.Desktop: true }) DesktopWorld.AfterStartScene(world);
         for (long frame = 0; frame < frames && !world.QuitRequested; frame++)
         {
+            if (session.NextFrame(FrameTime) is not { } frameTime) break;
             session.Stats.BeginFrame();
-            world.Step(FrameTime);
+            world.Step(frameTime);
             session.Stats.EndFrame(draws: 0);
             session.Startup.FrameDone();
         }

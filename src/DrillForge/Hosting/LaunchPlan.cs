@@ -2,12 +2,14 @@ using DrillForge.Engine.Scene;
 using DrillForge.Engine.Scene.Files;
 using DrillForge.Game.Core;
 using DrillForge.Options;
+using DrillForge.Replays;
 
 namespace DrillForge.Hosting;
 
 /// <summary>
 /// A launch checked and read but not yet begun: the scenes, the first scene, where the data goes and the starting
-/// record. Making one writes nothing, so a launch that fails after it (no display) leaves no trace on disk.
+/// record, and the replay it plays, if any. Making one writes nothing, so a launch that fails after it (no display)
+/// leaves no trace on disk.
 /// </summary>
 public sealed record LaunchPlan(
     LaunchOptions Options,
@@ -15,4 +17,5 @@ public sealed record LaunchPlan(
     int StartScene,
     ISceneSource? StartFile,
     string DataFolder,
-    GameData Data);
+    GameData Data,
+    Replay? Replay = null);

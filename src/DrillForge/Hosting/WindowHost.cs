@@ -4,7 +4,6 @@ using DrillForge.Engine.Audio;
 using DrillForge.Engine.Backends.Raylib;
 using DrillForge.Engine.Backends.Raylib.Audio;
 using DrillForge.Engine.Backends.Raylib.Input;
-using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Input;
 using DrillForge.Engine.Platform;
 using DrillForge.Engine.Rendering;
@@ -13,6 +12,7 @@ using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
 using DrillForge.Game.UI;
 using DrillForge.Options;
+using DrillForge.Replays;
 
 namespace DrillForge.Hosting;
 
@@ -33,7 +33,7 @@ public static class WindowHost
     /// The check reads every scene file, about as long as the window takes to open; what it finds wrong is told
     /// before a missing display, as when it ran first, and closes a window that opened meanwhile.
     /// </summary>
-    public static int Run(LaunchOptions options, Stopwatch clock, TextWriter error)
+    public static int Run(LaunchOptions options, Stopwatch clock, TextWriter output, TextWriter error)
     {
         var checking = Task.Run(() => GameSetup.Check(options));
         string dataFolder;
@@ -45,6 +45,9 @@ public static class WindowHost
         }
         string settingsPath = SettingsFile.PathIn(dataFolder);
         var settings = SettingsFile.Load(settingsPath);
+        // a replay's pointer lands where it was recorded only in a view of the recorded size
+        if (options.ReplayPath is not null && checking.GetAwaiter().GetResult().Replay is { } replay && replay.Frames(options.ReplayPath).TryNext(out var first))
+            settings = settings with { WindowWidth = first.Width, WindowHeight = first.Height, FullScreen = false };
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
         using var window = RaylibWindow.TryOpen(settings, fontPath, out var problem);
         var plan = checking.GetAwaiter().GetResult();
@@ -57,8 +60,9 @@ public static class WindowHost
         window.UseIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"));
         using var session = GameSetup.Create(plan, error);
         bool muted = Play(window, settings, session, plan, error);
+        if (session.Replay is { } player) output.WriteLine(player.Summary(session.World, session.Data));
         if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
-        if (!SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
+        if (plan.Replay is null && !SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
         return ExitCode.Normal;
     }
@@ -70,15 +74,16 @@ public static class WindowHost
         var world = session.World;
         using var stop = StopSignals.QuitOn(world);
         using var pointer = new RaylibPointer();
+        var overlay = DesktopWorld.Prepare(world);
         PointerInput.Of(world).Device = pointer;
         using var audio = AudioSystem.Of(world);
         audio.Device = RaylibAudioDevice.OpenOrSilent(world.Clock, error);
-        HapticFlash.Install(world);
-        var overlay = DesktopOverlay.Install(world);
         var display = Display.Of(world);
         display.Resize(window.Width, window.Height);
+        if (session.Replay is { } replay) replay.PauseMenu = overlay.PauseMenu;
+        bool replaying = session.Replay is not null;
         session.LoadStartScene();
-        if (Camera.FindMain(world) is null) TestView.Build(world);
+        DesktopWorld.AfterStartScene(world);
 
         audio.Muted = settings.Muted;
         var focus = new ButtonFocus();
@@ -88,8 +93,12 @@ public static class WindowHost
             session.Stats.BeginFrame();
             bool closing = window.CloseRequested;
             string? shot = null;
+            bool wasPaused = overlay.PauseMenu.IsOpen;
             foreach (var command in window.ReadCommands())
             {
+                // a replay's own input drives the pause menu and the finger
+                if (replaying && command is WindowCommand.TogglePause or WindowCommand.FocusLost or WindowCommand.FocusNext
+                    or WindowCommand.FocusPrevious or WindowCommand.Tap) continue;
                 switch (command)
                 {
                     case WindowCommand.TogglePause: overlay.PauseMenu.Toggle(); FocusMenu(overlay, focus, world, window); break;
@@ -106,10 +115,12 @@ public static class WindowHost
             }
             display.Resize(window.Width, window.Height);
             window.TargetFrameRate = plan.Options.FixedFrames ? 0 : world.TargetFrameRate;
-            float frameTime = plan.Options.FixedFrames ? HeadlessHost.FrameTime : window.FrameTime;
-            pointer.Poll(overlay.PauseMenu.IsOpen ? 0f : window.SteerAxis, frameTime);
-            if (!closing) world.Step(frameTime);
-            bool last = closing || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
+            float measured = plan.Options.FixedFrames ? HeadlessHost.FrameTime : window.FrameTime;
+            pointer.Poll(overlay.PauseMenu.IsOpen ? 0f : window.SteerAxis, measured);
+            var pause = overlay.PauseMenu.IsOpen == wasPaused ? ReplayPause.None : wasPaused ? ReplayPause.Resumed : ReplayPause.Opened;
+            float? frameTime = closing ? null : session.NextFrame(measured, pause);
+            if (frameTime is { } step) world.Step(step);
+            bool last = closing || frameTime is null || world.QuitRequested || (seconds is { } s && world.Clock.GameTime >= s - 1e-4f);
             bool asked = shot is not null;
             if (last && screenshotPath is not null) shot = screenshotPath;
             bool saved = window.Render(world, shot, focus.CurrentRect(world, WindowSize(window), MenuShown(overlay)));

@@ -28,4 +28,10 @@ public sealed record LaunchOptions
     public bool Validate { get; init; }
     /// <summary>Folder to write every sound clip into as a WAV file, instead of playing.</summary>
     public string? ExportSoundsDir { get; init; }
+    /// <summary>Where the run's replay goes (a window run also keeps one as last.replay in the data folder).</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>A replay to play instead of a player.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>The running scene reloads when its files change on disk.</summary>
+    public bool Watch { get; init; }
 }

@@ -34,6 +34,9 @@ public sealed class PointerInput : IFrameSystem
     /// <summary>The finger; the built-in player swaps in its own.</summary>
     public IPointerDevice Device { get; set; }
 
+    /// <summary>Told the finger's position and whether it touches, as the input stage reads them once a frame (a recording keeps them).</summary>
+    public Action<Vector2, bool>? DeviceRead { get; set; }
+
     /// <summary>Window pixel of the pointer as of this frame.</summary>
     public Vector2 Position { get; private set; }
     public bool IsHeld { get; private set; }
@@ -55,8 +58,7 @@ public sealed class PointerInput : IFrameSystem
             return;
         }
         _paused = false;
-        var position = Device.Position;
-        bool down = Device.IsDown;
+        var (position, down) = ReadDevice();
         WentDown = down && !IsHeld;
         WentUp = !down && IsHeld;
         Delta = down && IsHeld ? position - Position : Vector2.Zero;
@@ -66,6 +68,14 @@ public sealed class PointerInput : IFrameSystem
         if (WentDown) Press(position);
         else if (down && Delta != Vector2.Zero && _pressedArea.IsAlive() && _pressedArea.IsActiveAndEnabled) _pressedArea.Drag(Delta);
         if (WentUp) Release(position);
+    }
+
+    (Vector2 Position, bool Down) ReadDevice()
+    {
+        var position = Device.Position;
+        bool down = Device.IsDown;
+        DeviceRead?.Invoke(position, down);
+        return (position, down);
     }
 
     void IFrameSystem.SceneUnloaded()
@@ -78,8 +88,7 @@ public sealed class PointerInput : IFrameSystem
     void PausedInput()
     {
         if (!_paused) (_paused, _heldWhilePaused, _pausedButton) = (true, IsHeld, null);
-        var position = Device.Position;
-        bool down = Device.IsDown;
+        var (position, down) = ReadDevice();
         if (down && !_heldWhilePaused) _pausedButton = TopmostBlockingElement(position) is { } element ? PressableButton(element) : null;
         if (!down && _heldWhilePaused)
         {

@@ -27,6 +27,8 @@ public sealed class HostTests : IDisposable
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--trace", "--trace", "/proc/no-such-folder/trace.jsonl")]
     [InlineData("--autoplay", "--autoplay", "--monkey")]
+    [InlineData("--replay", "--replay", "run.replay", "--autoplay")]
+    [InlineData("--replay", "--replay", "run.replay", "--seed", "3")]
     public void Bad_arguments_exit_2_with_one_line_naming_the_option(string named, params string[] args)
     {
         _run.Run(["--headless", "--seconds", "0.1", .. args]);

@@ -12,7 +12,7 @@ namespace DrillForge.Tests.Scenarios;
 [Collection(WholeGameRuns.Name)]
 public sealed class PinnedRunTests : IDisposable
 {
-    const string PinnedHash = "ed6ea75bc0a41c024700c37fc03283d25939989f28eb9264986d5a6a7808c8cd";
+    const string PinnedHash = "da392b95af284d851e1276f45963e678cb6283197529d2764fa72a55e3c1122a";
     const float Seconds = 30f;
 
     readonly string _folder = Directory.CreateTempSubdirectory("drillforge-pinned-").FullName;
