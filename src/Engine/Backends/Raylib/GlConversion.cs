@@ -38,7 +38,6 @@ internal static class GlConversion
     /// <summary>A world matrix of System.Numerics (row vectors) in raylib's convention.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 world) => Matrix4x4.Transpose(world);
 
-    public static Raylib_cs.Color ToRaylib(Rendering.Color c) => new(
-        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
-        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
+    public static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
+        new(Rendering.Color.ToByte(c.R), Rendering.Color.ToByte(c.G), Rendering.Color.ToByte(c.B), Rendering.Color.ToByte(c.A));
 }

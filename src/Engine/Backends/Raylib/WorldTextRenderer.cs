@@ -26,9 +26,6 @@ internal sealed unsafe class WorldTextRenderer
         for (int i = 0; i < native.GlyphCount; i++) _glyphOf.TryAdd(native.Glyphs[i].Value, i);
     }
 
-    /// <summary>Whether a label has anything to draw at all.</summary>
-    public static bool Shows(WorldText label) => label.text.Length > 0 && label.color.A > 0f && label.fontSize > 0f;
-
     public void Draw(WorldText label, Camera camera)
     {
         var native = _font.Font;

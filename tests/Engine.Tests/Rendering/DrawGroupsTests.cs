@@ -1,7 +1,7 @@
-using DrillForge.Engine.Backends.Raylib;
+using DrillForge.Engine.Rendering;
 using DrillForge.Tests.Shared;
 
-namespace DrillForge.Engine.Tests.Backends;
+namespace DrillForge.Engine.Tests.Rendering;
 
 public class DrawGroupsTests
 {

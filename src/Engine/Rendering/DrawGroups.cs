@@ -1,4 +1,4 @@
-namespace DrillForge.Engine.Backends.Raylib;
+namespace DrillForge.Engine.Rendering;
 
 /// <summary>
 /// Gathers items that share a key into groups, each group placed where its first item came and holding its items
