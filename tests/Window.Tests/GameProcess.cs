@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace DrillForge.Window.Tests;
 
 /// <summary>Runs the built game executable (the one next to the sources of this checkout) and collects its output.</summary>
-internal static class GameProcess
+public static class GameProcess
 {
     public sealed record Outcome(int ExitCode, string Output, string Error);
 
@@ -14,10 +14,18 @@ internal static class GameProcess
             var testFolder = new DirectoryInfo(AppContext.BaseDirectory);
             string framework = testFolder.Name;
             string configuration = testFolder.Parent!.Name;
-            var root = testFolder;
+            return Path.Combine(RepositoryRoot, "src", "DrillForge", "bin", configuration, framework, "DrillForge.dll");
+        }
+    }
+
+    /// <summary>The checkout the tests were built from.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
             while (root is not null && !File.Exists(Path.Combine(root.FullName, "DrillForge.sln"))) root = root.Parent;
-            if (root is null) throw new InvalidOperationException($"No DrillForge.sln above {AppContext.BaseDirectory}.");
-            return Path.Combine(root.FullName, "src", "DrillForge", "bin", configuration, framework, "DrillForge.dll");
+            return root?.FullName ?? throw new InvalidOperationException($"No DrillForge.sln above {AppContext.BaseDirectory}.");
         }
     }
 

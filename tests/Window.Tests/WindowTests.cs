@@ -25,6 +25,14 @@ public sealed class WindowTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        AssertShowsTheTestView(shot);
+        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the window settings are kept beside the save");
+        AssertQuietAboutSound(outcome.Error);
+    }
+
+    /// <summary>The window's test view in a portrait screenshot: clear sky, a lit orange crate, the title in a TrueType font.</summary>
+    internal static void AssertShowsTheTestView(string shot)
+    {
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.True(image.Height > image.Width, "the window is portrait");
         Assert.InRange((float)image.Width / image.Height, 9f / 16f - 0.02f, 9f / 16f + 0.02f);
@@ -37,12 +45,10 @@ public sealed class WindowTests : IDisposable
         int textEdges = pixels.Band(0.06f, 0.16f).Count(p => p.B > p.R && p.R is > 60 and < 160);
         Assert.True(textInk > 500, $"the title is written near the top ({textInk} dark pixels)");
         Assert.True(textEdges > 100, $"the title's edges are smoothed as a TrueType font draws them ({textEdges})");
-        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the window settings are kept beside the save");
-        AssertQuietAboutSound(outcome.Error);
     }
 
     /// <summary>A machine without a sound card (as here) gets one line about it, nothing from the audio libraries.</summary>
-    static void AssertQuietAboutSound(string error)
+    internal static void AssertQuietAboutSound(string error)
     {
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.All(lines, l => Assert.Equal("DrillForge: no audio device: playing silently.", l));

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace DrillForge.Window.Tests;
+
+/// <summary>
+/// The game published for win-x64 from this checkout, run under Wine in a prefix of its own. Built once for the
+/// tests that share it, in a folder apart so the checkout's own builds are not touched.
+/// </summary>
+public sealed class WindowsBuild : IDisposable
+{
+    static readonly string[] WineCandidates = ["/usr/lib/wine/wine64", "/usr/bin/wine64", "/usr/bin/wine"];
+    static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(10);
+
+    readonly string _folder;
+    readonly string? _wine = WineCandidates.FirstOrDefault(File.Exists);
+
+    public WindowsBuild()
+    {
+        _folder = Directory.CreateTempSubdirectory("drillforge-windows-").FullName;
+        if (_wine is null) return;
+        Prefix = Path.Combine(_folder, "prefix");
+        Directory.CreateDirectory(Prefix);
+        Executable = Path.Combine(_folder, "out", "DrillForge.exe");
+        Publish();
+    }
+
+    /// <summary>Why the Windows build cannot be run here, or null when Wine is installed.</summary>
+    public string? Unavailable => _wine is null
+        ? "Wine is not installed (apt-get install wine64), so the Windows build cannot be run here"
+        : null;
+
+    public string Prefix { get; } = "";
+    public string Executable { get; } = "";
+
+    /// <summary>The Windows default data folder inside the prefix.</summary>
+    public string AppDataFolder => Path.Combine(Prefix, "drive_c", "users", Environment.UserName, "AppData", "Roaming", "DrillForge");
+
+    /// <summary>A path of this machine as the Windows build names it (Wine shows the root as drive Z:).</summary>
+    public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
+
+    void Publish()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(GameProcess.RepositoryRoot, "src", "DrillForge"), "-c", "Release", "-r", "win-x64", "--self-contained",
+                     "-p:DebugType=none", "--artifacts-path", Path.Combine(_folder, "artifacts"), "-o", Path.GetDirectoryName(Executable)! })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(PublishTimeout)) process.Kill(entireProcessTree: true);
+        if (process.ExitCode != 0 || !File.Exists(Executable))
+            throw new InvalidOperationException($"The win-x64 publish failed ({process.ExitCode}):\n{output.Result}\n{error.Result}");
+    }
+
+    /// <summary>Starts DrillForge.exe under Wine and returns at once.</summary>
+    public GameProcess.Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(_wine!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Executable);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["WINEPREFIX"] = Prefix;
+        start.Environment["WINEDEBUG"] = "-all";
+        start.Environment["DISPLAY"] = "";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
+        return new GameProcess.Running(Process.Start(start)!);
+    }
+
+    public GameProcess.Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null) =>
+        Start(args, environment).WaitForExit(timeout);
+
+    public void Dispose()
+    {
+        if (_wine is not null)
+        {
+            // the prefix's server outlives its last program for a while; it must not hold the folder
+            var stop = new ProcessStartInfo(Path.Combine(Path.GetDirectoryName(_wine)!, "wineserver64")) { UseShellExecute = false };
+            stop.ArgumentList.Add("-k");
+            stop.Environment["WINEPREFIX"] = Prefix;
+            try { using var process = Process.Start(stop); process?.WaitForExit(30_000); }
+            catch (System.ComponentModel.Win32Exception) { }
+        }
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Text.RegularExpressions;
+
+namespace DrillForge.Window.Tests;
+
+/// <summary>The win-x64 build under Wine: the same game as on Linux, move for move, in its own window.</summary>
+public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<WindowsBuild>, IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+    readonly string _folder = Directory.CreateTempSubdirectory("drillforge-wine-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [SkippableFact]
+    public void It_tells_the_same_version_and_keeps_its_save_under_AppData()
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+
+        var version = windows.Run(["--version"], Timeout);
+        var linux = GameProcess.Run(["--version"], new Dictionary<string, string?>(), Timeout);
+        var played = windows.Run(["--headless", "--seconds", "1"], Timeout);
+
+        Assert.Equal(0, version.ExitCode);
+        Assert.Equal(linux.Output, version.Output.Replace("\r\n", "\n"));
+        Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {played.Error}");
+        Assert.True(File.Exists(Path.Combine(windows.AppDataFolder, "GameData.txt")), $"no save in {windows.AppDataFolder}");
+    }
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Headless_autoplay_traces_the_same_moments_byte_for_byte_as_on_Linux(int seed)
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+        string linuxTrace = Path.Combine(_folder, "linux.jsonl"), windowsTrace = Path.Combine(_folder, "windows.jsonl");
+        string[] play = ["--headless", "--autoplay", "--seed", $"{seed}", "--seconds", "60"];
+
+        var linux = GameProcess.Run([.. play, "--data-dir", Path.Combine(_folder, "linux"), "--trace", linuxTrace],
+            new Dictionary<string, string?>(), Timeout);
+        var run = windows.Run([.. play, "--data-dir", WindowsBuild.WindowsPath(Path.Combine(_folder, "windows")),
+            "--trace", WindowsBuild.WindowsPath(windowsTrace)], Timeout);
+
+        Assert.True(linux.ExitCode == 0, $"exit {linux.ExitCode}: {linux.Error}");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Contains(File.ReadLines(linuxTrace), l => l.Contains("\"Merge_Scene\""));
+        Assert.Equal(File.ReadAllBytes(linuxTrace), File.ReadAllBytes(windowsTrace));
+    }
+
+    [SkippableFact]
+    public void A_save_written_on_either_system_loads_on_the_other()
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+        string fromLinux = Path.Combine(_folder, "from-linux"), fromWindows = Path.Combine(_folder, "from-windows");
+        string Trace(string name) => Path.Combine(_folder, name + ".jsonl");
+        string[] play = ["--headless", "--autoplay", "--seconds", "60"];
+
+        var written = GameProcess.Run([.. play, "--seed", "1", "--data-dir", fromLinux, "--trace", Trace("linux-wrote")],
+            new Dictionary<string, string?>(), Timeout);
+        var loaded = windows.Run(["--headless", "--seconds", "0.1", "--data-dir", WindowsBuild.WindowsPath(fromLinux),
+            "--trace", WindowsBuild.WindowsPath(Trace("windows-read"))], Timeout);
+        var writtenBack = windows.Run([.. play, "--seed", "2", "--data-dir", WindowsBuild.WindowsPath(fromWindows),
+            "--trace", WindowsBuild.WindowsPath(Trace("windows-wrote"))], Timeout);
+        var loadedBack = GameProcess.Run(["--headless", "--seconds", "0.1", "--data-dir", fromWindows, "--trace", Trace("linux-read")],
+            new Dictionary<string, string?>(), Timeout);
+
+        foreach (var outcome in new[] { written, loaded, writtenBack, loadedBack })
+            Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        Assert.Equal(LastSave(Trace("linux-wrote")), FirstSave(Trace("windows-read")));
+        Assert.Equal(LastSave(Trace("windows-wrote")), FirstSave(Trace("linux-read")));
+        Assert.DoesNotContain("\"levelCount\":1}", LastSave(Trace("linux-wrote")));
+    }
+
+    [SkippableFact]
+    public void The_window_shows_the_test_view_and_its_data_folder_is_locked_against_a_second_copy()
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+        Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
+        Skip.If(Xdotool.Unavailable is not null, Xdotool.Unavailable);
+        using var display = VirtualDisplay.Start("720x1280x24");
+        string shot = Path.Combine(_folder, "shot.png"), data = Path.Combine(_folder, "data");
+        string empty = Path.Combine(_folder, "empty.json");
+        File.WriteAllText(empty, """{ "objects": [] }""");
+
+        using var game = windows.Start(["--seconds", "6", "--screenshot", WindowsBuild.WindowsPath(shot),
+            "--data-dir", WindowsBuild.WindowsPath(data), "--scene-file", WindowsBuild.WindowsPath(empty)],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        Xdotool.GameWindow(display.Name);
+        var second = windows.Run(["--headless", "--seconds", "1", "--data-dir", WindowsBuild.WindowsPath(data)], Timeout);
+        var outcome = game.WaitForExit(Timeout);
+
+        Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        WindowTests.AssertShowsTheTestView(shot);
+        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the window settings are kept beside the save");
+        WindowTests.AssertQuietAboutSound(GameLines(outcome.Error));
+        Assert.NotEqual(0, second.ExitCode);
+        Assert.Contains("is in use by", second.Error);
+    }
+
+    [SkippableFact]
+    public void A_click_released_within_the_frame_still_reaches_the_game()
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+        Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
+        Skip.If(Xdotool.Unavailable is not null, Xdotool.Unavailable);
+        using var display = VirtualDisplay.Start("720x1280x24");
+        string trace = Path.Combine(_folder, "trace.jsonl");
+
+        using var game = windows.Start(["--seconds", "8", "--scene", "2", "--data-dir", WindowsBuild.WindowsPath(Path.Combine(_folder, "data")),
+            "--trace", WindowsBuild.WindowsPath(trace)], new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        string window = Xdotool.GameWindow(display.Name);
+        Thread.Sleep(3000);
+        // press and release back to back: no frame lies between them
+        Xdotool.Run(display.Name, "mousemove", "--window", window, "300", "500", "mousedown", "1", "mouseup", "1");
+        var outcome = game.WaitForExit(Timeout);
+
+        Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        Assert.Contains(File.ReadLines(trace), l => l.Contains("\"throw\""));
+    }
+
+    static string FirstSave(string trace) => SaveState(File.ReadLines(trace).First(l => l.Contains("\"kind\":\"save\"")));
+    static string LastSave(string trace) => SaveState(File.ReadLines(trace).Last(l => l.Contains("\"kind\":\"save\"")));
+
+    /// <summary>A trace's save line without its moment.</summary>
+    static string SaveState(string line) => Moment().Replace(line, "");
+
+    [GeneratedRegex("\"t\":[^,]*,\"frame\":[^,]*,")]
+    private static partial Regex Moment();
+
+    /// <summary>
+    /// The game's own lines, ended as on Linux: Wine's sound driver prints ALSA's complaints of its own on a machine
+    /// without a card.
+    /// </summary>
+    static string GameLines(string error) =>
+        string.Join('\n', error.Replace("\r\n", "\n").Split('\n').Where(l => !l.StartsWith("ALSA lib ", StringComparison.Ordinal)));
+}
