@@ -16,9 +16,10 @@ internal sealed class GameRun : IDisposable
 
     readonly bool _ownsFolder;
 
-    GameRun(string folder, Process process, bool ownsFolder)
+    GameRun(string folder, string tracePath, Process process, bool ownsFolder)
     {
         Folder = folder;
+        TracePath = tracePath;
         _ownsFolder = ownsFolder;
         _process = process;
         _output = process.StandardOutput.ReadToEndAsync();
@@ -27,7 +28,7 @@ internal sealed class GameRun : IDisposable
 
     public string Folder { get; }
     public string DataDir => Path.Combine(Folder, "data");
-    public string TracePath => Path.Combine(Folder, "trace.jsonl");
+    public string TracePath { get; }
     public string SaveFile => Path.Combine(DataDir, "GameData.txt");
 
     /// <summary>The Release build of the game beside the build <see cref="GameProcess"/> finds.</summary>
@@ -48,8 +49,12 @@ internal sealed class GameRun : IDisposable
     /// <summary>Another run on this run's data folder (its trace written anew), once this one has ended.</summary>
     public GameRun Again(params string[] args) => Start(Folder, ownsFolder: false, args);
 
-    static GameRun Start(string folder, bool ownsFolder, string[] args)
+    /// <summary>Another run on this run's data folder while this one runs, with a trace of its own.</summary>
+    public GameRun Alongside(params string[] args) => Start(Folder, ownsFolder: false, args, "trace-alongside.jsonl");
+
+    static GameRun Start(string folder, bool ownsFolder, string[] args, string traceName = "trace.jsonl")
     {
+        string tracePath = Path.Combine(folder, traceName);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -57,9 +62,9 @@ internal sealed class GameRun : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(ReleaseExecutable);
-        foreach (var a in new[] { "--headless", "--data-dir", Path.Combine(folder, "data"), "--trace", Path.Combine(folder, "trace.jsonl"), "--stats" }.Concat(args))
+        foreach (var a in new[] { "--headless", "--data-dir", Path.Combine(folder, "data"), "--trace", tracePath, "--stats" }.Concat(args))
             start.ArgumentList.Add(a);
-        return new GameRun(folder, Process.Start(start)!, ownsFolder);
+        return new GameRun(folder, tracePath, Process.Start(start)!, ownsFolder);
     }
 
     /// <summary>Waits for the game to quit on its own; throws when it takes longer than <paramref name="timeout"/>.</summary>
@@ -77,7 +82,25 @@ internal sealed class GameRun : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <summary>SIGTERM: the game ends its run in order.</summary>
-    public void Terminate() => Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).WaitForExit();
+    public void Terminate() => Signal("TERM");
+
+    /// <summary>Sends the signal of that name (TERM, HUP, INT, ...).</summary>
+    public void Signal(string name) => Process.Start("kill", [$"-{name}", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).WaitForExit();
+
+    /// <summary>Waits until <paramref name="condition"/> holds; throws when the game quit first or it takes longer than a minute.</summary>
+    public void WaitUntil(Func<bool> condition, string what)
+    {
+        var by = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!condition())
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"The game quit before {what}: {_error.Result}");
+            if (DateTime.UtcNow > by) throw new TimeoutException($"No {what} within a minute.");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>The save lines of the trace so far.</summary>
+    public List<JsonElement> Saves() => TraceSoFar().Where(l => l.GetProperty("kind").GetString() == "save").ToList();
 
     /// <summary>SIGKILL: no chance to finish anything.</summary>
     public void Kill()

@@ -6,4 +6,5 @@ public static class ExitCode
     public const int Normal = 0;
     public const int NoWindow = 1;
     public const int BadInput = 2;
+    public const int NotSaved = 3;
 }

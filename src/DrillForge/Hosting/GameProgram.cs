@@ -43,7 +43,7 @@ public static class GameProgram
             HeadlessHost.Run(session, options.Seconds);
             if (session.Replay is { } replay) output.WriteLine(replay.Summary(session.World, session.Data));
             if (options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
-            return ExitCode.Normal;
+            return session.Close(error);
         }
         catch (Exception e) when (e is LaunchException or GameDataFormatException)
         {

@@ -10,6 +10,7 @@ public sealed class GameSession : IDisposable
 {
     readonly DataFolderLock? _folderLock;
     readonly string? _throwawayFolder;
+    bool _closed;
 
     internal GameSession(World world, GameData data, int startScene, ISceneSource? startFile = null, DataFolderLock? folderLock = null,
         string? throwawayFolder = null)
@@ -64,9 +65,24 @@ public sealed class GameSession : IDisposable
         else if (StartScene != 0) World.LoadSceneNow(StartScene);
     }
 
+    /// <summary>
+    /// Ends the run (as <see cref="Dispose"/> does) and gives the exit code: <see cref="ExitCode.NotSaved"/>, with a
+    /// closing line on <paramref name="error"/>, when the file does not hold the last save.
+    /// </summary>
+    public int Close(TextWriter error)
+    {
+        var saves = SaveManager.Of(World);
+        Dispose();
+        if (saves.LastSaveKept) return ExitCode.Normal;
+        error.WriteLine($"DrillForge: the last play was not saved; {saves.SavePath} does not hold it.");
+        return ExitCode.NotSaved;
+    }
+
     /// <summary>Waits for the last save and the replay to reach the disk, then lets the data folder go (a replay's own folder goes with it).</summary>
     public void Dispose()
     {
+        if (_closed) return;
+        _closed = true;
         SaveManager.Of(World).Dispose();
         Recorder?.Finish();
         _folderLock?.Dispose();

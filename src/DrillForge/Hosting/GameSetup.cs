@@ -79,7 +79,7 @@ public static class GameSetup
         EventManager.BroadcastObserver = world.Trace.IsEnabled ? BusTrace.To(world.Trace) : null;
         GameRecord.Current = data;
         var folderLock = LockDataFolder(dataFolder);
-        var saves = SaveManager.Install(world, dataFolder, message => error.WriteLine(message));
+        var saves = SaveManager.Install(world, dataFolder, message => error.WriteLine(message), folderLock.StillHeld);
         AtomicFile.RemoveLeftovers(Path.Combine(dataFolder, SaveManager.FileName));
         AtomicFile.RemoveLeftovers(SettingsFile.PathIn(dataFolder));
         string savePath = Path.Combine(dataFolder, SaveManager.FileName);
@@ -155,6 +155,8 @@ public static class GameSetup
 
     static string PrepareDataFolder(string folder)
     {
+        if (FolderEntry.Describe(folder) is { } standing and not "a folder")
+            throw new LaunchException($"--data-dir {folder}: not a folder ({standing} stands there).");
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -64,7 +64,7 @@ public static class WindowHost
         if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
         if (plan.Replay is null && !SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
-        return ExitCode.Normal;
+        return session.Close(error);
     }
 
     /// <summary>The frame loop; returns whether the sound was muted at the end.</summary>

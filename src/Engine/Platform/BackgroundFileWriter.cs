@@ -4,13 +4,15 @@ namespace DrillForge.Engine.Platform;
 /// Writes one file off the frame: the caller hands over the whole content and goes on; a worker replaces the file
 /// atomically (<see cref="AtomicFile"/>). Content equal to what the file holds, or is about to hold, is not written
 /// again; while a write runs, only the newest of the contents handed over meanwhile follows it. Failures wait in a
-/// queue for the caller's thread to tell them.
+/// queue for the caller's thread to tell them. A writer may be told to ask before each write whether the file is
+/// still its to write; once the answer is no, nothing more is written.
 /// </summary>
 public sealed class BackgroundFileWriter
 {
     readonly object _gate = new();
     readonly Queue<Exception> _failures = new();
     readonly Worker _worker;
+    readonly Func<bool>? _mayWrite;
     // Contents live in two buffers taken in turns, so a save every second copies into one it had: the buffer a
     // write reads is never filled meanwhile.
     Content? _pending;
@@ -18,14 +20,29 @@ public sealed class BackgroundFileWriter
     byte[]? _writing;
     byte[]? _free;
     bool _busy;
+    bool _lastFailed;
+    bool _stopped;
 
-    public BackgroundFileWriter(string path)
+    public BackgroundFileWriter(string path, Func<bool>? mayWrite = null)
     {
         Path = path;
+        _mayWrite = mayWrite;
         _worker = new Worker(this);
     }
 
     public string Path { get; }
+
+    /// <summary>Whether the newest content handed over is not in the file: its write failed, or was not allowed.</summary>
+    public bool LastWriteFailed
+    {
+        get { lock (_gate) return _lastFailed; }
+    }
+
+    /// <summary>Whether writes were refused (see the constructor) and none will follow.</summary>
+    public bool Stopped
+    {
+        get { lock (_gate) return _stopped; }
+    }
 
     /// <summary>Hands <paramref name="content"/> over unless the file already holds it or will; true when a write follows.</summary>
     public bool Submit(ReadOnlySpan<byte> content)
@@ -122,18 +139,26 @@ public sealed class BackgroundFileWriter
                 _pending = null;
                 _writing = next.Bytes;
             }
-            try { AtomicFile.Write(Path, next.Span); }
+            bool written = false;
+            try
+            {
+                if (!_stopped && _mayWrite?.Invoke() == false)
+                    lock (_gate) _stopped = true;
+                if (!_stopped)
+                {
+                    AtomicFile.Write(Path, next.Span);
+                    written = true;
+                }
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                lock (_gate)
-                {
-                    _failures.Enqueue(e);
-                    // the file does not hold it: the same content handed over again is written again
-                    if (_known is { } known && ReferenceEquals(known.Bytes, next.Bytes)) _known = null;
-                }
+                lock (_gate) _failures.Enqueue(e);
             }
             lock (_gate)
             {
+                _lastFailed = !written;
+                // the file does not hold it: the same content handed over again is written again
+                if (!written && _known is { } known && ReferenceEquals(known.Bytes, next.Bytes)) _known = null;
                 _writing = null;
                 Recycle(next);
             }

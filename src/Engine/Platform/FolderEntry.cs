@@ -11,4 +11,15 @@ public static class FolderEntry
     /// </summary>
     public static bool IsFree(string path) =>
         Posix.IsAvailable ? Posix.IsFree(path) : !Path.Exists(path) && new FileInfo(path).LinkTarget is null;
+
+    /// <summary>
+    /// What stands at <paramref name="path"/> in words ("a file", "a folder", "a FIFO", "a device", "a socket", "a link",
+    /// or, following links, "a loop of links" and "a link that leads nowhere"); null when nothing does.
+    /// </summary>
+    public static string? Describe(string path, bool followLinks = true)
+    {
+        if (Posix.IsAvailable) return Posix.Describe(path, followLinks);
+        if (Directory.Exists(path)) return "a folder";
+        return File.Exists(path) ? "a file" : null;
+    }
 }

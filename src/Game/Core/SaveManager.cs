@@ -30,18 +30,21 @@ public sealed class SaveManager : IFrameSystem, IDisposable
     readonly Utf8JsonWriter _json;
     string? _held;
 
-    SaveManager(World world, string? dataFolder, Action<string> report)
+    SaveManager(World world, string? dataFolder, Action<string> report, Func<bool>? folderHeld = null)
     {
         _world = world;
         _report = report;
         _json = new Utf8JsonWriter(_scratch);
-        if (dataFolder is not null) _writer = new BackgroundFileWriter(Path.Combine(dataFolder, FileName));
+        if (dataFolder is not null) _writer = new BackgroundFileWriter(Path.Combine(dataFolder, FileName), folderHeld);
     }
 
-    /// <summary>Saves of <paramref name="world"/> go to <paramref name="dataFolder"/>; problems go to <paramref name="report"/>.</summary>
-    public static SaveManager Install(World world, string dataFolder, Action<string> report)
+    /// <summary>
+    /// Saves of <paramref name="world"/> go to <paramref name="dataFolder"/>; problems go to <paramref name="report"/>.
+    /// <paramref name="folderHeld"/>, asked before each write, says whether the folder is still this copy's.
+    /// </summary>
+    public static SaveManager Install(World world, string dataFolder, Action<string> report, Func<bool>? folderHeld = null)
     {
-        var manager = new SaveManager(world, dataFolder, report);
+        var manager = new SaveManager(world, dataFolder, report, folderHeld);
         world.AddSystem(manager);
         return manager;
     }
@@ -55,10 +58,15 @@ public sealed class SaveManager : IFrameSystem, IDisposable
     /// <summary>True while the file on disk must not be written (it could not be read, or not be set aside).</summary>
     public bool IsHeld => _held is not null;
 
+    /// <summary>After <see cref="Flush"/>: whether the file holds the last record saved.</summary>
+    public bool LastSaveKept => _writer is null || (_held is null && !_writer.LastWriteFailed);
+
     public void SaveData(GameData gameData)
     {
         TellFailures();
         if (_writer is not null && !Resumed(_writer.Path)) return;
+        // a file removed from outside (or its whole folder) is written again, even when the record did not change
+        if (_writer is not null && FolderEntry.IsFree(_writer.Path)) _writer.Forget();
         _scratch.ResetWrittenCount();
         _json.Reset(_scratch);
         SaveFileFormat.Write(_json, gameData);
@@ -184,6 +192,8 @@ public sealed class SaveManager : IFrameSystem, IDisposable
     {
         while (_writer?.TakeFailure() is { } failure)
             Report($"DrillForge: could not save the game to {_writer.Path} ({failure.Message}); play goes on and the next save tries again.");
+        if (_writer is { Stopped: true })
+            Report($"DrillForge: another copy of the game took the data folder {Path.GetDirectoryName(_writer.Path)}; this copy saves no more.");
     }
 
     void Report(string message)

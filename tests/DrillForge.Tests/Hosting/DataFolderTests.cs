@@ -1,6 +1,7 @@
 using DrillForge.Engine.Platform;
 using DrillForge.Game.Core;
 using DrillForge.Hosting;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Tests.Hosting;
 
@@ -38,14 +39,79 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_lock_left_by_a_killed_run_is_taken_over()
+    public void A_lock_left_by_a_killed_run_is_taken_over_and_an_orderly_quit_removes_it()
     {
         File.WriteAllText(LockFile, "999999\n");
 
         _run.Headless(0.5f);
 
         Assert.Equal(ExitCode.Normal, _run.ExitCode);
-        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(LockFile));
+        Assert.False(File.Exists(LockFile), "the lock file stays after the quit");
+        Assert.True(File.Exists(_run.SaveFile));
+    }
+
+    [Fact]
+    public void A_lock_file_removed_while_its_copy_runs_is_made_again_and_a_copy_that_took_the_folder_meanwhile_stops_the_first()
+    {
+        using var first = DataFolderLock.TryTake(_run.DataDir, out _)!;
+        File.Delete(LockFile);
+        Assert.True(first.StillHeld());
+        Assert.Equal($"{Environment.ProcessId}\n", InputFile.ReadText(LockFile, 64));
+        Assert.Null(DataFolderLock.TryTake(_run.DataDir, out _));
+
+        File.Delete(LockFile);
+        using (var second = DataFolderLock.TryTake(_run.DataDir, out _))
+        {
+            Assert.NotNull(second);
+            Assert.False(first.StillHeld());
+        }
+        Assert.False(first.StillHeld());
+        Assert.NotNull(DataFolderLock.TryTake(_run.DataDir, out _));
+    }
+
+    [Theory]
+    [InlineData("fifo", "DrillForge.lock there is a FIFO, not a lock file of the game; move it away")]
+    [InlineData("folder", "DrillForge.lock there is a folder, not a lock file of the game; move it away")]
+    [InlineData("socket", "DrillForge.lock there is a socket, not a lock file of the game; move it away")]
+    public void A_lock_file_that_is_no_file_stops_the_launch_with_one_line_saying_what_is_there(string kind, string told)
+    {
+        switch (kind)
+        {
+            case "fifo": HostileFiles.MakeFifo(LockFile); break;
+            case "folder": Directory.CreateDirectory(Path.Combine(LockFile, "inside")); break;
+            default:
+                new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, 0)
+                .Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(LockFile)); break;
+        }
+
+        _run.Headless(0.5f);
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.Contains(told, Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(_run.SaveFile));
+    }
+
+    [Theory]
+    [InlineData("file", "a file")]
+    [InlineData("/dev/null", "a device")]
+    [InlineData("loop", "a loop of links")]
+    [InlineData("dangling", "a link that leads nowhere")]
+    public void A_data_folder_that_is_no_folder_is_told_as_what_stands_there(string kind, string standing)
+    {
+        string given = Path.Combine(_run.Folder, "given");
+        switch (kind)
+        {
+            case "file": File.WriteAllText(given, "mine"); break;
+            case "/dev/null": given = "/dev/null"; break;
+            case "loop": File.CreateSymbolicLink(given, given); break;
+            default: File.CreateSymbolicLink(given, Path.Combine(_run.Folder, "gone", "deeper")); break;
+        }
+
+        _run.Run("--headless", "--data-dir", given, "--seconds", "0.5");
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.Equal($"DrillForge: --data-dir {given}: not a folder ({standing} stands there).", _run.Error.TrimEnd());
+        if (kind == "file") Assert.Equal("mine", File.ReadAllText(given));
     }
 
     [Fact]
@@ -76,7 +142,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Equal(ExitCode.Normal, _run.ExitCode);
         Assert.Equal(
-            [DataFolderLock.FileName, SaveManager.FileName, PublisherSdk.AnalyticsFileName, "notes.tmp"],
+            [SaveManager.FileName, PublisherSdk.AnalyticsFileName, "notes.tmp"],
             Directory.GetFileSystemEntries(_run.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("untouched", File.ReadAllText(victim));
     }

@@ -13,10 +13,10 @@ public sealed class SaveFolder : IDisposable
     public List<string> Problems { get; } = new();
 
     /// <summary>The saves of <paramref name="world"/> go here (those of the world before wait for their last write).</summary>
-    public SaveManager Install(World world, string? folder = null)
+    public SaveManager Install(World world, string? folder = null, Func<bool>? folderHeld = null)
     {
         _manager?.Dispose();
-        return _manager = SaveManager.Install(world, folder ?? Path, Problems.Add);
+        return _manager = SaveManager.Install(world, folder ?? Path, Problems.Add, folderHeld);
     }
 
     /// <summary>Writes <paramref name="data"/> as the save file, as an earlier run would have left it.</summary>

@@ -387,6 +387,28 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
+    public void Once_another_copy_took_the_folder_nothing_more_is_written_and_that_is_told_once()
+    {
+        bool held = true;
+        var saves = _folder.Install(new World(), folderHeld: () => held);
+        saves.LoadData(_data);
+        string kept = _folder.SavedText();
+        Assert.True(saves.LastSaveKept);
+
+        held = false;
+        for (int i = 1; i <= 3; i++)
+        {
+            _data.totalMoney = i;
+            saves.SaveData(_data);
+            saves.Flush();
+        }
+
+        Assert.Equal(kept, File.ReadAllText(_folder.SaveFile));
+        Assert.Contains("another copy of the game took the data folder", Assert.Single(_folder.Problems));
+        Assert.False(saves.LastSaveKept);
+    }
+
+    [Fact]
     public void A_world_without_a_data_folder_saves_in_memory_only()
     {
         var world = new World();

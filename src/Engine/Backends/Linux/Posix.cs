@@ -6,8 +6,8 @@ namespace DrillForge.Engine.Backends.Linux;
 
 /// <summary>
 /// The few Linux calls the file code needs and .NET does not offer: opening without waiting on a FIFO, the type
-/// of an open file, the real path behind links, and syncing a folder after a rename. The layouts used hold on every
-/// Linux architecture.
+/// of an open file or a name, whether a name still leads to an open file, the real path behind links, and syncing
+/// a folder after a rename. The layouts used hold on every Linux architecture.
 /// </summary>
 internal static partial class Posix
 {
@@ -15,17 +15,26 @@ internal static partial class Posix
     const int AtEmptyPath = 0x1000;
     const int AtSymlinkNoFollow = 0x100;
     const uint StatxType = 0x1;
+    const uint StatxIdentity = 0x1 | 0x100;
+    const int StatxInodeOffset = 32;
+    const int StatxDeviceOffset = 136;
     const int StatxSizeOfBuffer = 256;
     const int StatxModeOffset = 28;
     const int TypeMask = 0xF000;
     const int RegularType = 0x8000;
     const int DirectoryType = 0x4000;
+    const int FifoType = 0x1000;
+    const int CharacterDeviceType = 0x2000;
+    const int BlockDeviceType = 0x6000;
+    const int LinkType = 0xA000;
+    const int SocketType = 0xC000;
     const int OpenReadOnly = 0;
     const int OpenNonBlocking = 0x800;
     const int OpenCloseOnExec = 0x80000;
     const int NoSuchFile = 2;
     const int PermissionDenied = 13;
     const int NotAFolder = 20;
+    const int TooManyLinks = 40;
 
     public static bool IsAvailable => OperatingSystem.IsLinux();
 
@@ -48,12 +57,50 @@ internal static partial class Posix
     }
 
     /// <summary>
+    /// What stands at <paramref name="path"/>, the link itself or where links lead; null when nothing does
+    /// (or a folder on the way may not be searched).
+    /// </summary>
+    public static string? Describe(string path, bool followLinks)
+    {
+        var buffer = new byte[StatxSizeOfBuffer];
+        if (statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer) != 0)
+        {
+            if (!followLinks) return null;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == TooManyLinks) return "a loop of links";
+            return errno == NoSuchFile && Describe(path, followLinks: false) is not null ? "a link that leads nowhere" : null;
+        }
+        return (BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask) switch
+        {
+            RegularType => "a file",
+            DirectoryType => "a folder",
+            FifoType => "a FIFO",
+            CharacterDeviceType or BlockDeviceType => "a device",
+            LinkType => "a link",
+            SocketType => "a socket",
+            _ => "something that is no file",
+        };
+    }
+
+    /// <summary>Whether <paramref name="path"/> names the very file <paramref name="file"/> has open (not one put in its place).</summary>
+    public static bool IsSameFile(SafeFileHandle file, string path)
+    {
+        var open = new byte[StatxSizeOfBuffer];
+        var named = new byte[StatxSizeOfBuffer];
+        if (statx((int)file.DangerousGetHandle(), "", AtEmptyPath, StatxIdentity, open) != 0) return false;
+        if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxIdentity, named) != 0) return false;
+        return BitConverter.ToUInt64(open, StatxInodeOffset) == BitConverter.ToUInt64(named, StatxInodeOffset)
+            && BitConverter.ToUInt64(open, StatxDeviceOffset) == BitConverter.ToUInt64(named, StatxDeviceOffset);
+    }
+
+    /// <summary>
     /// Whether nothing stands at <paramref name="path"/>, not even a dangling link; a name that cannot be looked
     /// at (a folder on the way may not be searched) counts as taken.
     /// </summary>
     public static bool IsFree(string path)
     {
-        var buffer = new byte[StatxSizeOfBuffer];
+        // asked before every save: nothing allocated
+        Span<byte> buffer = stackalloc byte[StatxSizeOfBuffer];
         if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer) == 0) return false;
         return Marshal.GetLastPInvokeError() is NoSuchFile or NotAFolder;
     }
@@ -87,7 +134,7 @@ internal static partial class Posix
     private static partial int open(string path, int flags);
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
+    private static partial int statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint realpath(string path, nint resolved);
