@@ -7,6 +7,29 @@ public sealed class EndingTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(1);
 
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    [InlineData("QUIT")]
+    [InlineData("TERM")]
+    public void A_stop_signal_ends_the_run_as_quit_does_saving_last_and_flushing_the_trace(string signal)
+    {
+        using var run = GameRun.Start("--autoplay");
+        run.WaitUntil(() => run.Saves().Count >= 3, "three saves");
+
+        run.Signal(signal);
+        var (exitCode, error) = run.WaitForExit(Timeout);
+
+        Assert.True(exitCode == 0, $"SIG{signal}: exit {exitCode}: {error}");
+        Assert.DoesNotContain("   at ", error);
+        Assert.EndsWith("\n", File.ReadAllText(run.TracePath));
+        var last = run.TraceSoFar(complete: true)[^1];
+        Assert.Equal("save", last.GetProperty("kind").GetString());
+        var saved = JsonDocument.Parse(File.ReadAllText(run.SaveFile)).RootElement;
+        Assert.Equal(last.GetProperty("totalMoney").GetSingle(), saved.GetProperty("totalMoney").GetSingle());
+        Assert.Equal(last.GetProperty("levelCount").GetInt32(), saved.GetProperty("levelCount").GetInt32());
+    }
+
     [Fact]
     public void A_second_copy_started_after_the_lock_file_was_deleted_has_the_folder_to_itself()
     {

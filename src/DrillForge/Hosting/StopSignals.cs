@@ -4,8 +4,8 @@ using DrillForge.Engine.Scene;
 namespace DrillForge.Hosting;
 
 /// <summary>
-/// Ctrl-C and SIGTERM end the run in order, after the current frame, so the game saves on the way out. A second
-/// signal is not held back: a run that does not stop can still be stopped.
+/// Ctrl-C, Ctrl-\, SIGTERM and the hang-up of a closed terminal end the run in order, after the current frame, so the
+/// game saves on the way out. A second signal is not held back: a run that does not stop can still be stopped.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class StopSignals : IDisposable
 
     StopSignals(World world)
     {
-        _registrations = [Register(PosixSignal.SIGINT, world), Register(PosixSignal.SIGTERM, world)];
+        _registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => Register(s, world))];
     }
 
     /// <summary>Asks <paramref name="world"/> to quit on a stop signal until disposed.</summary>
