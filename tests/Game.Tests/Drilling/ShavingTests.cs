@@ -120,6 +120,37 @@ public class ShavingTests
     }
 
     [Fact]
+    public void Each_step_turns_the_strip_about_its_origin_before_it_shifts_it_along_y()
+    {
+        var (world, template, scraper) = Workshop(turn: new Vector3(-10f, 0f, 0f));
+        var mesh = MeshOf(Grow(world, template, scraper, 5));
+        var v = mesh.Vertices;
+        int newest = mesh.ActiveVertexCount - 4;
+
+        // the row laid at the origin one step ago turned in place, then moved straight up; shifted first, it would
+        // have swung off the y axis
+        Assert.Equal(Vector3.Zero, v[newest]);
+        Assert.Equal(0f, v[newest - 4].Z, 1e-6f);
+        Assert.InRange(v[newest - 4].Y, 0.3f, 0.31f);
+        Assert.True(Math.Abs(v[newest - 8].Z) > 0.01f);
+    }
+
+    [Fact]
+    public void A_growing_shaving_keeps_its_offset_from_the_moving_scraper_and_its_starting_angles()
+    {
+        var (world, template, scraper) = Workshop();
+        template.GetComponent<FollowScraper>()!.offset = new Vector3(0.03f, -0.08f, -0.05f);
+        template.GetComponent<MeshGenerator>()!.startingEulerAngles = new Vector3(0f, 235f, 0f);
+        var shaving = Grow(world, template, scraper, 2);
+
+        scraper.Position = new Vector3(0.4f, 0.2f, 1.5f);
+        world.Step(Step);
+
+        Assert.True(Vector3.Distance(new Vector3(0.43f, 0.12f, 1.45f), shaving.Transform.Position) < 1e-5f);
+        Assert.True(Quaternion.Dot(Euler.ToQuaternion(0f, 235f, 0f), shaving.Transform.Rotation) is > 0.9999f or < -0.9999f);
+    }
+
+    [Fact]
     public void Rows_are_laid_a_tenth_of_a_unit_further_apart_for_every_second_of_growth()
     {
         var (world, template, scraper) = Workshop(turn: new Vector3(0f, 0f, 1e-30f));

@@ -21,25 +21,26 @@ public class DrillPhaseTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void Unloading_slides_each_battery_into_the_bed_and_starts_drilling_when_the_bed_is_gone(int count)
+    [InlineData(0, 0.1f)]
+    [InlineData(1, 0.2f)]
+    [InlineData(3, 0.05f / 3f + 0.35f)]
+    public void Unloading_slides_each_battery_into_the_bed_and_starts_drilling_when_the_bed_is_gone(int count, float drillAt)
     {
         using var f = new RunnerFixture();
         var rig = new DrillRig(f);
         f.Start();
         var batteries = rig.LoadBatteries(count);
-        float drillAt = PlayerController.FirstUnloadWaitFor(count) + PlayerController.BedShrinkDuration(count);
 
         f.Player.Invoke("SpiralDrillBeforeDelay", 0f);
+        float start = f.World.Clock.GameTime;
         f.Seconds(0.06f);
         Assert.Equal(0, rig.Stack.ChildCount);
         Assert.All(batteries, b => Assert.Null(b.Transform.Parent));
 
-        f.Seconds(drillAt - 0.1f);
-        Assert.DoesNotContain(f.Broadcasts, b => b.Event == GameEvent.OnSpiralDrill);
-        f.Seconds(0.1f);
+        // on to the broadcast in short frames, which time it closely
+        while (f.World.Clock.GameTime - start < 1f && !f.Broadcasts.Any(b => b.Event == GameEvent.OnSpiralDrill))
+            f.World.Step(0.002f);
+        Assert.InRange(f.World.Clock.GameTime - start, drillAt, drillAt + 0.004f);
         Assert.Single(f.Broadcasts, b => b.Event == GameEvent.OnSpiralDrill);
         Assert.Equal(0f, rig.Bed.LocalScale.Z);
         Assert.All(batteries, b => Assert.False(b.IsAlive()));
@@ -141,10 +142,34 @@ public class DrillPhaseTests
         Assert.NotEmpty(rig.Deformer.collectableVert);
         Assert.All(rig.Deformer.collectableVert, i => Assert.Equal(-0.1f, rig.Deformer.Vertices[i].Y, 4));
         Assert.All(rig.Deformer.collectableVert, i => Assert.InRange(rig.Deformer.Vertices[i].X, -0.03f, 0.03f));
-        Assert.True(f.Player.drilWoodParticle is null || f.Player.drilWoodParticle.IsPlaying);
+        Assert.True(rig.Chips.IsPlaying);
         Assert.Contains(f.SoundRequests(GameEvent.OnPlaySoundVolume), v => (string)v[0] == GameSounds.GnawingWood && (float)v[1] == 0.7f);
         Assert.InRange(f.Vehicle.Transform.Position.Y, 0f, 0.1f);
     }
+
+    [Theory]
+    [InlineData(false, 40, 50)]
+    [InlineData(true, 0, 0)]
+    // the audio player answers a request with a one-shot: asking while one still sounds would pile them up
+    public void Over_wood_the_gnawing_sound_is_asked_for_at_each_physics_step_only_while_the_audio_source_is_silent(
+        bool sounding, int fewest, int most)
+    {
+        using var f = new RunnerFixture();
+        var rig = new DrillRig(f);
+        f.Start();
+        rig.BeginDrilling();
+        f.Seconds(1.5f);
+        Assert.True(f.Player.isSpiralDrillTrigger);
+        if (sounding) rig.SoundLongGnawing();
+        int before = Gnawing(f);
+
+        f.Seconds(1f);
+
+        Assert.True(f.Player.isSpiralDrillTrigger);
+        Assert.InRange(Gnawing(f) - before, fewest, most);
+    }
+
+    static int Gnawing(RunnerFixture f) => f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(v => (string)v[0] == GameSounds.GnawingWood);
 
     [Fact]
     public void Past_the_wood_the_drill_lifts_and_the_contact_ends()
@@ -156,12 +181,38 @@ public class DrillPhaseTests
         f.Seconds(1.5f);
         Assert.True(f.Player.isSpiralDrillTrigger);
 
+        Assert.True(rig.Chips.IsPlaying);
+        rig.SoundLongGnawing();
+
         f.Carrier.Transform.Position = new Vector3(0f, 0f, 3f);
         f.Seconds(1f);
 
         Assert.False(f.Player.isSpiralDrillTrigger);
+        Assert.False(rig.Chips.IsPlaying);
         Assert.False(rig.Audio.IsPlaying);
         Assert.True(f.Vehicle.Transform.Position.Y > 0.3f);
+    }
+
+    [Fact]
+    public void The_drill_ray_falls_the_ray_offset_behind_the_scraper_tip_toward_minus_z()
+    {
+        using var f = new RunnerFixture();
+        var rig = new DrillRig(f, woodLength: 3f);
+        f.Start();
+        rig.BeginDrilling();
+        // an offset far beyond the push radius, so a ray cast ahead of the tip would push other vertices
+        f.Player.meshDeformRadiusPos = 0.25f;
+        f.Seconds(1.5f);
+        int before = rig.Deformer.collectableVert.Count;
+
+        // on to wood the drill has not touched yet
+        f.Vehicle.Transform.Position += new Vector3(0f, 0f, 1.4f);
+        f.Frames(2);
+
+        var tip = rig.Tip.Position;
+        var pushed = rig.Deformer.collectableVert.Skip(before).Select(i => rig.Deformer.Vertices[i] + rig.Wood.Transform.Position).ToList();
+        Assert.NotEmpty(pushed);
+        Assert.All(pushed, v => Assert.InRange(Vector2.Distance(new Vector2(v.X, v.Z), new Vector2(tip.X, tip.Z - 0.25f)), 0f, 0.04f));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrillForge.Engine.Audio;
+using DrillForge.Engine.Particles;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
@@ -11,8 +12,9 @@ namespace DrillForge.Game.Tests.Runner;
 
 /// <summary>
 /// What the drill phase needs beside the runner fixture's vehicle: its battery bed with the holder of the stacked
-/// beds, a scraper with its tip, the audio player and a shaving template under a scraper manager, and a slab of
-/// wood under the vehicle, which faces down the track as in a level, (the ray's target; its collider is the flat top) with a plain box beyond it.
+/// beds, a scraper with its tip and its wood-chip effect, the audio player and a shaving template under a scraper
+/// manager, and a slab of wood under the vehicle, which faces down the track as in a level, (the ray's target; its
+/// collider is the flat top) with a plain box beyond it.
 /// </summary>
 internal sealed class DrillRig
 {
@@ -36,6 +38,8 @@ internal sealed class DrillRig
             f.Player.batteryBed = Bed;
             f.Player.batteryBedParent = Stack;
             f.Player.scraper = Scraper.Transform;
+            Chips = Scraper.AddComponent(new ParticleEffect { rate = 30f });
+            f.Player.drilWoodParticle = Chips;
 
             var audio = f.World.CreateObject("AudioPlayer");
             audio.Tag = Tags.AudioManager;
@@ -77,6 +81,7 @@ internal sealed class DrillRig
     public Transform Stack { get; private set; } = null!;
     public SceneObject Scraper { get; private set; } = null!;
     public Transform Tip { get; private set; } = null!;
+    public ParticleEffect Chips { get; private set; } = null!;
     public AudioSource Audio { get; private set; } = null!;
     public SceneObject ShavingTemplate { get; private set; } = null!;
     public SceneObject Wood { get; private set; } = null!;
@@ -89,6 +94,13 @@ internal sealed class DrillRig
         _player.spiralDoorLevel = 1;
         _player.spiralDrillAreaPos = new Vector3(0f, 0f, -1.2f);
         EventManager.Broadcast(GameEvent.OnSpiralDrill);
+    }
+
+    /// <summary>The audio player busy with a ten-second gnawing sound, as after a request it answered.</summary>
+    public void SoundLongGnawing()
+    {
+        Audio.clip = new AudioClip(GameSounds.GnawingWood, new float[44100 * 10], 44100);
+        Audio.Play();
     }
 
     /// <summary>Puts <paramref name="count"/> batteries on the vehicle's bed, as the stack area leaves them.</summary>

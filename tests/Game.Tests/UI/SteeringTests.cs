@@ -135,7 +135,8 @@ public sealed class SteeringTests : IDisposable
         Drag(100);
         Assert.Equal(30f, _input.Y);
         Assert.Equal(100f / 1300f, X, 4);
-        Assert.NotEqual(Quaternion.Identity, _level.DrillHead.Transform.LocalRotation);
+        // a frame's drag turns the head 2 × 1/60 of the way to 30°, then the drill phase straightens it by 2.5 × 1/60
+        Assert.Equal(30f * (2f / 60f) * (1f - 2.5f / 60f), Euler.FromQuaternion(_level.DrillHead.Transform.LocalRotation).Y, 2);
         Drag(5000);
         Assert.Equal(1f, X, 4);
         Drag(-10000);
