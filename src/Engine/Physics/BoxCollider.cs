@@ -12,6 +12,8 @@ public sealed class BoxCollider : ConvexCollider
 
     private protected override ShapeParameters Parameters => new(center, size, 0);
 
+    private protected override IEnumerable<(string Field, float[] Lengths)> GivenLengths => [(nameof(size), [size.X, size.Y, size.Z])];
+
     private protected override RigidBodyShape CreateCentredShape(Vector3 scale, out JMatrix orientation)
     {
         orientation = JMatrix.Identity;

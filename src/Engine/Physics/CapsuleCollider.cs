@@ -17,6 +17,9 @@ public sealed class CapsuleCollider : ConvexCollider
 
     private protected override ShapeParameters Parameters => new(center, new Vector3(radius, height, 0f), direction);
 
+    private protected override IEnumerable<(string Field, float[] Lengths)> GivenLengths =>
+        [(nameof(radius), [radius]), (nameof(height), [height])];
+
     int Axis => Math.Clamp(direction, 0, 2);
 
     void Scaled(Vector3 scale, out float r, out float halfSegment)

@@ -24,8 +24,16 @@ public abstract class ConvexCollider : Collider, IDataChecked
     /// <summary>The shape centred on the origin, with the given world scale applied.</summary>
     private protected abstract RigidBodyShape CreateCentredShape(Vector3 scale, out JMatrix orientation);
 
+    /// <summary>The lengths the shape is given (a box's size, a radius, a height) by field; each must be above 0.</summary>
+    private protected abstract IEnumerable<(string Field, float[] Lengths)> GivenLengths { get; }
+
     public IEnumerable<(string? Field, string Problem)> DataProblems()
     {
+        // a shape without extent has nothing to collide with, and a negative one was never meant
+        foreach (var (field, lengths) in GivenLengths.Where(g => !g.Lengths.All(l => l > 0)))
+            yield return (field, lengths.Length == 1
+                ? FormattableString.Invariant($"is {lengths[0]}; a collider needs it above 0")
+                : $"is [{string.Join(", ", lengths.Select(l => l.ToString(System.Globalization.CultureInfo.InvariantCulture)))}]; a collider needs every side above 0");
         var scale = Transform.LossyScale;
         var parameters = Parameters;
         float reach = Largest(Transform.Position) + Largest(parameters.Center * scale) + Largest(parameters.Size * scale);

@@ -12,6 +12,8 @@ public sealed class SphereCollider : ConvexCollider
 
     private protected override ShapeParameters Parameters => new(center, new Vector3(radius, 0f, 0f), 0);
 
+    private protected override IEnumerable<(string Field, float[] Lengths)> GivenLengths => [(nameof(radius), [radius])];
+
     float ScaledRadius(Vector3 scale)
     {
         var s = Abs(scale);

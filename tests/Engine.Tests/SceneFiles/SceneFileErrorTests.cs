@@ -44,6 +44,12 @@ public sealed class SceneFileErrorTests : IDisposable
         """Test.json: object "Track/Gate_3", component BoxCollider: reaches 1E+30 world units from the origin with its object's position and scale; a collider must stay within 1000000""")]
     [InlineData("""{ "name": "Gate_3", "components": [ { "type": "SphereCollider", "fields": { "radius": 5e6 } } ] }""",
         """Test.json: object "Track/Gate_3", component SphereCollider: reaches 5E+06 world units from the origin with its object's position and scale; a collider must stay within 1000000""")]
+    [InlineData("""{ "name": "Gate_3", "components": [ { "type": "BoxCollider", "fields": { "size": [1, 0, 2] } } ] }""",
+        """Test.json: object "Track/Gate_3", component BoxCollider, field "size": is [1, 0, 2]; a collider needs every side above 0""")]
+    [InlineData("""{ "name": "Gate_3", "components": [ { "type": "SphereCollider", "fields": { "radius": -0.5 } } ] }""",
+        """Test.json: object "Track/Gate_3", component SphereCollider, field "radius": is -0.5; a collider needs it above 0""")]
+    [InlineData("""{ "name": "Gate_3", "components": [ { "type": "CapsuleCollider", "fields": { "radius": 0.2, "height": 0 } } ] }""",
+        """Test.json: object "Track/Gate_3", component CapsuleCollider, field "height": is 0; a collider needs it above 0""")]
     public void Broken_objects_name_file_object_component_and_field(string objects, string message)
     {
         var error = Assert.Throws<SceneFileException>(() => _files.Load(Scene(objects)));
