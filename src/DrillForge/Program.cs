@@ -1,3 +1,4 @@
 using DrillForge.Hosting;
 
+StandardStreams.HoldClosedOnes();
 return GameProgram.Run(args, Console.Out, Console.Error);

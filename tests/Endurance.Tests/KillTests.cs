@@ -43,7 +43,7 @@ public sealed class KillTests
         var (exitCode, error) = relaunch.WaitForExit(TimeSpan.FromMinutes(1));
         Assert.Equal(0, exitCode);
         Assert.StartsWith("stats: ", error);
-        Assert.Equal(["GameData.txt", "analytics.jsonl"],
+        Assert.Equal(["DrillForge.log", "DrillForge.log.1", "GameData.txt", "analytics.jsonl"],
             Directory.GetFiles(run.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 

@@ -7,4 +7,7 @@ public static class ExitCode
     public const int NoWindow = 1;
     public const int BadInput = 2;
     public const int NotSaved = 3;
+
+    /// <summary>An error nothing else caught (sysexits' internal software error).</summary>
+    public const int Crash = 70;
 }

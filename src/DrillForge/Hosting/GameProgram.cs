@@ -11,6 +11,17 @@ public static class GameProgram
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        using var log = new GameLog(error);
+        try { return Run(args, new LossyWriter(output), log); }
+        catch (Exception e)
+        {
+            log.Crash(e);
+            return ExitCode.Crash;
+        }
+    }
+
+    static int Run(IReadOnlyList<string> args, TextWriter output, GameLog error)
+    {
         switch (LaunchOptionParser.Parse(args))
         {
             case LaunchCommand.Refused refused:
@@ -30,7 +41,7 @@ public static class GameProgram
         }
     }
 
-    static int Launch(LaunchOptions options, TextWriter output, TextWriter error)
+    static int Launch(LaunchOptions options, TextWriter output, GameLog error)
     {
         if (options.Validate) return Validate(options, output, error);
         if (options.ExportSoundsDir is { } soundsFolder) return SoundExport.Run(soundsFolder, output, error);
@@ -40,6 +51,7 @@ public static class GameProgram
             if (!options.Headless) return WindowHost.Run(options, clock, output, error);
             var plan = GameSetup.Check(options);
             using var session = GameSetup.Create(plan, error);
+            error.Open(plan.DataFolder);
             HeadlessHost.Run(session, options.Seconds);
             if (session.Replay is { } replay) output.WriteLine(replay.Summary(session.World, session.Data));
             if (options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);

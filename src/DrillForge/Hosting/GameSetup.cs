@@ -73,6 +73,7 @@ public static class GameSetup
         _ = GameSounds.Resources;
         if (options.Autoplay) Autoplayer.Install(world);
         if (options.Monkey) Monkey.Monkey.Install(world);
+        TestCrash.InstallIfAsked(world);
 
         EventManager.Clear();
         // only a traced run pays for describing every broadcast

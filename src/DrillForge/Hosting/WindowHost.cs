@@ -33,7 +33,7 @@ public static class WindowHost
     /// The check reads every scene file, about as long as the window takes to open; what it finds wrong is told
     /// before a missing display, as when it ran first, and closes a window that opened meanwhile.
     /// </summary>
-    public static int Run(LaunchOptions options, Stopwatch clock, TextWriter output, TextWriter error)
+    public static int Run(LaunchOptions options, Stopwatch clock, TextWriter output, GameLog error)
     {
         var checking = Task.Run(() => GameSetup.Check(options));
         string dataFolder;
@@ -59,6 +59,7 @@ public static class WindowHost
         if (!window.HasTrueTypeFont) error.WriteLine($"DrillForge: the font {fontPath} could not be loaded; text is drawn in a plain built-in font.");
         window.UseIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"));
         using var session = GameSetup.Create(plan, error);
+        error.Open(plan.DataFolder);
         bool muted = Play(window, settings, session, plan, error);
         if (session.Replay is { } player) output.WriteLine(player.Summary(session.World, session.Data));
         if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);

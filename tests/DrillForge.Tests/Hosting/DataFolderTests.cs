@@ -142,7 +142,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Equal(ExitCode.Normal, _run.ExitCode);
         Assert.Equal(
-            [SaveManager.FileName, PublisherSdk.AnalyticsFileName, "notes.tmp"],
+            [GameLog.FileName, SaveManager.FileName, PublisherSdk.AnalyticsFileName, "notes.tmp"],
             Directory.GetFileSystemEntries(_run.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("untouched", File.ReadAllText(victim));
     }
