@@ -1,6 +1,7 @@
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 using DrillForge.Game.Tests.Core;
+using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Tests.Core;
 
@@ -10,7 +11,6 @@ public sealed class BootFlowTests : IDisposable
     readonly SaveFolder _folder = new();
     readonly GameData _data = InitialGameData.Load(InitialGameData.DefaultPath);
     World _world = null!;
-    SaveManager _saves = null!;
 
     public BootFlowTests() => EventManager.Clear();
 
@@ -26,10 +26,15 @@ public sealed class BootFlowTests : IDisposable
         _world = new World(new BuildList([
             new ActionScene("Boot", w => w.CreateObject("Loader").AddComponent(new SceneLoader { data = data })),
             new ActionScene("Merge_Scene", w => w.CreateObject("Shop")),
-            new ActionScene("Level_1", w => w.CreateObject("Manager").AddComponent(new GameManager { data = data })),
+            new ActionScene("Level_1", w =>
+            {
+                var manager = w.CreateObject("Manager");
+                manager.AddComponent(new GameManager { data = data });
+                manager.AddComponent(new UIManager { data = data });
+            }),
         ]));
         _world.Trace.KeepLines();
-        _saves = _folder.Install(_world);
+        _folder.Install(_world);
         _world.LoadSceneNow(0);
         for (int i = 0; i < 5; i++) _world.Step(1 / 60f);
     }
@@ -47,18 +52,20 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
-    public void Quitting_during_the_first_level_opens_it_again_but_after_the_win_panel_the_workshop()
+    public void Quitting_during_the_first_level_opens_it_again_but_after_the_win_panel_the_workshop_at_the_next_level()
     {
         Launch();
         for (int i = 0; i < 90; i++) _world.Step(1 / 60f);
         Assert.False(_data.isFirstPlay);
         Launch();
         Assert.Equal(2, _world.ActiveSceneIndex);
+        int played = _data.levelCount;
 
-        _data.isFirstPlay = true;
-        _saves.SaveData(_data);
+        // quit as soon as the button is pressed: what it saved is all the next launch finds
+        _world.FindFirst<UIManager>()!.MergeSceneButton();
         Launch();
         Assert.Equal(1, _world.ActiveSceneIndex);
+        Assert.Equal(played + 1, _data.levelCount);
     }
 
     [Fact]
@@ -70,7 +77,7 @@ public sealed class BootFlowTests : IDisposable
             TargetFrameRate = 0,
         };
         _world.Trace.KeepLines();
-        _saves = _folder.Install(_world);
+        _folder.Install(_world);
         _world.LoadSceneNow(0);
         Assert.Equal(60, _world.TargetFrameRate);
         for (int i = 0; i < 210; i++) _world.Step(1 / 60f);

@@ -111,8 +111,8 @@ public class MergeBoardTests
         shop.Seconds(0.5f);
 
         var p = box.Transform.Position;
-        Assert.Equal(MovementController.HoverHeight, p.Y, 3);
-        Assert.Equal(MovementController.NearestZ, p.Z, 3);
+        Assert.Equal(0.3f, p.Y, 3);
+        Assert.Equal(-4.5f, p.Z, 3);
         Assert.Equal(1f, p.X, 1);
         Assert.True(shop.Manager._isHoldingBox);
     }
@@ -172,9 +172,9 @@ public class MergeBoardTests
         shop.Frames(10);
         shop.Pointer.Release();
 
-        shop.World.Step(WorkshopFixture.Frame);
+        // the save falls due in the release frame, after the merge has replaced the two boxes
         shop.Manager.Invoke("SaveBoxes", 0f);
-        shop.World.Step(0f);
+        shop.World.Step(WorkshopFixture.Frame);
 
         Assert.Equal([Level1, Level3], shop.Data.AllBoxes);
     }
@@ -247,7 +247,7 @@ public class MergeBoardTests
         shop.Pointer.MoveTo(shop.ScreenOf(new Vector3(2f, 0f, -2f)));
         shop.Seconds(0.22f);
 
-        Assert.Equal(new Vector3(2f, MovementController.HoverHeight, -2f), box.Transform.Position, new Vector3Near(0.3f));
+        Assert.Equal(new Vector3(2f, 0.3f, -2f), box.Transform.Position, new Vector3Near(0.3f));
     }
 
     sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
