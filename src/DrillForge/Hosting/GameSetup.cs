@@ -69,7 +69,8 @@ public static class GameSetup
 
         var world = new World(plan.BuildList, options.Seed);
         if (options.TracePath is { } tracePath) world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath));
-        PlatformServices.Install(world, dataFolder, error);
+        PlatformServices.Install(world, error);
+        world.AddSystem(new PublisherSdk(world, dataFolder, error));
         _ = GameSounds.Resources;
         if (options.Autoplay) Autoplayer.Install(world);
         if (options.Monkey) Monkey.Monkey.Install(world);

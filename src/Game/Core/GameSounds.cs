@@ -31,12 +31,12 @@ public static class GameSounds
     // the shot that plays all run long sits well below them.
     public static IReadOnlyList<AudioClip> CreateAll() =>
     [
-        ClipSynth.Make(PopClip, ClipSynth.RoundPop(), peak: ClipSynth.LoudestPeak),
-        ClipSynth.Make(PopUpClip, ClipSynth.BrightBlip(), peak: 0.6f),
-        ClipSynth.Make(Throw, ClipSynth.Thwip(), peak: 0.32f),
-        ClipSynth.Make(GnawingWood, ClipSynth.Grinding(), peak: 0.45f),
-        ClipSynth.Make(SmartMenuPopUp, ClipSynth.MenuPop(), peak: 0.6f),
-        ClipSynth.Make(BrightUpgrade, ClipSynth.RisingChime(), peak: ClipSynth.LoudestPeak),
-        ClipSynth.Make(BubblePop, ClipSynth.Bubble(), peak: 0.55f),
+        ClipSynth.Make(PopClip, SoundRecipes.RoundPop(), peak: ClipSynth.LoudestPeak),
+        ClipSynth.Make(PopUpClip, SoundRecipes.BrightBlip(), peak: 0.6f),
+        ClipSynth.Make(Throw, SoundRecipes.Thwip(), peak: 0.32f),
+        ClipSynth.Make(GnawingWood, SoundRecipes.Grinding(), peak: 0.45f),
+        ClipSynth.Make(SmartMenuPopUp, SoundRecipes.MenuPop(), peak: 0.6f),
+        ClipSynth.Make(BrightUpgrade, SoundRecipes.RisingChime(), peak: ClipSynth.LoudestPeak),
+        ClipSynth.Make(BubblePop, SoundRecipes.Bubble(), peak: 0.55f),
     ];
 }

@@ -6,10 +6,26 @@ public class MasterLimiterTests
 {
     static float[] Stereo(float[] mono) => mono.SelectMany(v => new[] { v, v }).ToArray();
 
+    /// <summary>A short falling pop at the loudest peak a clip may have.</summary>
+    static float[] Pop()
+    {
+        var s = ClipSynth.Buffer(0.13f);
+        ClipSynth.AddSweep(s, 0f, 0.13f, 1150f, 420f, decay: 30f, gain: 1f);
+        return ClipSynth.Make("pop", s).Samples;
+    }
+
+    /// <summary>A longer run of bell notes, loudest peak too.</summary>
+    static float[] Chime()
+    {
+        var s = ClipSynth.Buffer(0.8f);
+        for (int n = 0; n < 4; n++) ClipSynth.AddBell(s, n * 0.08f, 0.8f - n * 0.08f, 523.3f * (1f + 0.25f * n), decay: 6f, gain: 0.7f + 0.1f * n);
+        return ClipSynth.Make("chime", s).Samples;
+    }
+
     [Fact]
     public void A_single_clip_passes_untouched()
     {
-        var clip = Stereo(ClipSynth.Make("pop", ClipSynth.RoundPop()).Samples);
+        var clip = Stereo(Pop());
         var mixed = clip.ToArray();
 
         new MasterLimiter(ClipSynth.SampleRate).Process(mixed, channels: 2);
@@ -23,8 +39,8 @@ public class MasterLimiterTests
     [InlineData(40)]
     public void Many_clips_at_once_never_pass_the_ceiling(int clips)
     {
-        var pop = ClipSynth.Make("pop", ClipSynth.RoundPop()).Samples;
-        var chime = ClipSynth.Make("chime", ClipSynth.RisingChime()).Samples;
+        var pop = Pop();
+        var chime = Chime();
         var mix = new float[chime.Length * 2];
         for (int n = 0; n < clips; n++)
         {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using DrillForge.Engine.Scene;
 
-namespace DrillForge.Engine.Platform;
+namespace DrillForge.Game.Core;
 
 /// <summary>
 /// The publisher's SDK as the game sees it: a readiness listener, initialisation, and level started / completed

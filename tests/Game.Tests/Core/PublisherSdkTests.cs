@@ -1,9 +1,9 @@
-using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
+using DrillForge.Game.Core;
 
-namespace DrillForge.Engine.Tests.Platform;
+namespace DrillForge.Game.Tests.Core;
 
-public sealed class PlatformServicesTests : IDisposable
+public sealed class PublisherSdkTests : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("drillforge-sdk-").FullName;
 
@@ -14,19 +14,6 @@ public sealed class PlatformServicesTests : IDisposable
         var world = new World();
         world.Trace.KeepLines();
         return world;
-    }
-
-    [Fact]
-    public void A_light_impact_is_a_trace_line_and_an_event_for_a_visual_cue()
-    {
-        var world = TracedWorld();
-        int cues = 0;
-        Haptics.Of(world).Pulsed += () => cues++;
-
-        Haptics.Of(world).LightImpact();
-
-        Assert.Equal(1, cues);
-        Assert.Contains(world.Trace.KeptLines!, l => l.Contains("\"kind\":\"haptic\""));
     }
 
     [Fact]
