@@ -76,12 +76,14 @@ public sealed class AudioManagerTests : IDisposable
     {
         var first = AudioManager.instance;
         _world.LoadSceneNow(1);
+        // the newcomer is still there until the frame ends, and must not play this sound a second time
+        EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
         _world.Step(1 / 60f);
         EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.PopClip, 1f);
 
         Assert.Same(first, AudioManager.instance);
         Assert.Single(_world.FindAll<AudioManager>());
-        Assert.Single(Sounds());
+        Assert.Equal(2, Sounds().Count);
     }
 
     [Fact]

@@ -71,7 +71,8 @@ public class FinishLineTests
         f.Player.firePower = firePower;
 
         var shown = new List<string>();
-        while (block.GetComponent<Collider>() is not null)
+        // a block that kept its collider past the burst must fail here, not take nails for ever
+        for (int hits = 0; hits < 10 && block.GetComponent<Collider>() is not null; hits++)
         {
             var nail = f.Nail();
             block.Entered(nail);
@@ -80,12 +81,29 @@ public class FinishLineTests
             if (block.GetComponent<Collider>() is not null) shown.Add(block.amaountText.text);
         }
 
+        Assert.Null(block.GetComponent<Collider>());
         Assert.Equal(labels, shown);
         Assert.False(block.GetComponent<MeshRenderer>()!.Enabled);
         Assert.True(block.GetComponent<Animator>()!.Enabled);
         Assert.False(block.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.True(block.expParticle!.IsPlaying);
         Assert.Equal(new object[] { GameSounds.PopClip }, Assert.Single(f.SoundRequests(GameEvent.OnPlaySound)));
+    }
+
+    [Fact]
+    public void A_nail_that_enters_two_blocks_in_one_step_wears_down_only_the_first()
+    {
+        using var f = new RunnerFixture();
+        var blocks = FinishLine(f, 3);
+        f.Frames(1);
+        var nail = f.Nail();
+
+        blocks[0].Entered(nail);
+        blocks[1].Entered(nail);
+        f.Frames(1);
+
+        Assert.Equal((2f, 3f), (blocks[0].amaount, blocks[1].amaount));
+        Assert.False(nail.IsAlive());
     }
 
     [Fact]
@@ -109,8 +127,11 @@ public class FinishLineTests
         var pileHolder = pile.Transform.Parent!.SceneObject;
         f.Frames(1);
         f.Data.totalMoney = 100f;
+        var lying = pile.Transform.Position;
 
         pile.Entered(f.Vehicle);
+        // it flies from where it lay
+        Assert.True(Vector3.Distance(lying, pile.Transform.Position) < 1e-4f);
         Assert.Equal(new Vector3(0.5f), pile.Transform.LocalScale);
         f.Frames(1);
         Assert.False(pileHolder.IsAlive());

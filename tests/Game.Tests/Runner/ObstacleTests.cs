@@ -24,13 +24,16 @@ public class ObstacleTests
         f.Vehicle.Transform.Position = new Vector3(0.2f, 0f, 4f);
 
         block.Entered(f.Vehicle);
-        float lowest = float.MaxValue;
-        for (int i = 0; i < 45; i++)
+        float lowest = float.MaxValue, at070 = 0f;
+        for (int i = 1; i <= 45; i++)
         {
             f.Frames(1);
             lowest = MathF.Min(lowest, f.Vehicle.Transform.Position.Z);
+            if (i == 42) at070 = f.Vehicle.Transform.Position.Z;
         }
 
+        // the push takes 0.73 s: still settling at 0.70 s, done by 0.75 s
+        Assert.True(MathF.Abs(at070 - 2.8f) > 0.001f, $"the push had ended by 0.70 s (z {at070})");
         Assert.Equal(2.8f, f.Vehicle.Transform.Position.Z, 4);
         Assert.True(lowest < 2.8f - 0.05f, $"the push overshoots before it settles (lowest z {lowest})");
         Assert.Equal(0.2f, f.Vehicle.Transform.Position.X, 5);
