@@ -24,12 +24,14 @@ public sealed class HueShift : Component
     }
 
     /// <summary>
-    /// Advances the hue, resetting to exactly 0 past 1 (and to 1 below 0); the saturation stays, the value
-    /// becomes <paramref name="brightness"/>, which may exceed 1.
+    /// Advances the hue, resetting to exactly 0 past 1 (and to 1 below 0, from where a backward cycle goes on);
+    /// the saturation stays, the value becomes <paramref name="brightness"/>, which may exceed 1.
     /// </summary>
     internal static Color Next(Color current, float hueStep, float brightness)
     {
         var (h, s, _) = current.ToHsv();
+        // red reads back as hue 0; cycling backwards it is the top end, or a wrap to 1 would stick there
+        if (hueStep < 0f && h == 0f) h = 1f;
         h += hueStep;
         if (h > 1f) h = 0f;
         else if (h < 0f) h = 1f;

@@ -34,6 +34,19 @@ public class ColourCyclingTests
         Assert.Equal(afterFirst, shown.Color);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1f, 0.54f)]
+    [InlineData(0.5f, -1f, 0.46f)]
+    [InlineData(0.01f, -1f, 0.98f)]   // below 0 it resets to exactly 1 (red), and goes on down from there
+    public void In_a_frame_of_two_physics_steps_the_hue_moves_by_the_step_time_twice(float startHue, float speed, float expectedHue)
+    {
+        var (world, shift, _) = Shifter(Color.FromHsv(startHue, 1f, 1f), speed);
+
+        world.Step(0.05f);
+
+        Assert.Equal(expectedHue, shift.color.ToHsv().H, 4);
+    }
+
     [Fact]
     public void A_grey_start_stays_grey()
     {
