@@ -2,6 +2,7 @@ using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 using DrillForge.Replays;
+using DrillForge.Watching;
 
 namespace DrillForge.Hosting;
 
@@ -40,6 +41,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>What keeps this run's replay, if it is recorded.</summary>
     public ReplayRecorder? Recorder { get; internal set; }
+
+    /// <summary>What reloads the running scene when its files change (--watch); the host polls it between frames.</summary>
+    public SceneWatcher? Watcher { get; internal set; }
 
     /// <summary>
     /// The coming frame's time step: a replayed run's recorded one (its input set up for the frame), null once the

@@ -5,9 +5,12 @@ using DrillForge.Engine.Platform;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Scene.Files;
+using DrillForge.Game.Checks;
 using DrillForge.Game.Core;
+using DrillForge.Game.UI;
 using DrillForge.Options;
 using DrillForge.Replays;
+using DrillForge.Watching;
 
 namespace DrillForge.Hosting;
 
@@ -51,7 +54,7 @@ public static class GameSetup
         {
             (options.Seed != 0, "--seed"), (options.Scene is not null, "--scene"), (options.SceneFile is not null, "--scene-file"),
             (options.Autoplay, "--autoplay"), (options.Monkey, "--monkey"), (options.RecordPath is not null, "--record"),
-            (options.DataDir is not null, "--data-dir"),
+            (options.DataDir is not null, "--data-dir"), (options.Watch, "--watch"),
         };
         var clashing = given.Where(g => g.Given).Select(g => g.Name).ToArray();
         if (clashing.Length > 0)
@@ -104,7 +107,21 @@ public static class GameSetup
                 options.SceneFile, desktop: !options.Headless, startingSave);
             session.Recorder = ReplayRecorder.Start(world, recordPaths, header, message => error.WriteLine(message));
         }
+        if (options.Watch) session.Watcher = Watch(plan, session, error);
         return session;
+    }
+
+    /// <summary>A reload is no input a replay could give, so a recording ends at the first.</summary>
+    static SceneWatcher Watch(LaunchPlan plan, GameSession session, TextWriter error)
+    {
+        var world = session.World;
+        var watcher = new SceneWatcher(world, () => GameScenes.CreateLoader(plan.Options.ScenesDir), GameSceneChecks.All, note =>
+        {
+            error.WriteLine($"DrillForge: {note}");
+            Toast.In(world)?.Show(note);
+        }, plan.StartFile as SceneFileSource);
+        watcher.Reloaded += () => session.Recorder?.End("the scene was reloaded from disk");
+        return watcher;
     }
 
     /// <summary>The replay files of a run: the one asked for, and a window run's last.replay; none while replaying.</summary>

@@ -1,8 +1,11 @@
+using System.Diagnostics;
+
 namespace DrillForge.Hosting;
 
 /// <summary>
 /// Runs the game without window or sound: frames of exactly 1/60 s, as fast as the machine goes; a replay's frames
-/// take their recorded steps, and a window's replay gets the window's overlay, so it plays as it was played.
+/// take their recorded steps, and a window's replay gets the window's overlay, so it plays as it was played. A run
+/// that watches its scene files goes at real time, so a designer has the time to edit them.
 /// </summary>
 public static class HeadlessHost
 {
@@ -17,13 +20,16 @@ public static class HeadlessHost
         if (session.Replay is { Replay.Desktop: true } replay) replay.PauseMenu = DesktopWorld.Prepare(world).PauseMenu;
         session.LoadStartScene();
         if (session.Replay is { Replay.Desktop: true }) DesktopWorld.AfterStartScene(world);
+        var realTime = session.Watcher is null ? null : Stopwatch.StartNew();
         for (long frame = 0; frame < frames && !world.QuitRequested; frame++)
         {
+            session.Watcher?.Poll();
             if (session.NextFrame(FrameTime) is not { } frameTime) break;
             session.Stats.BeginFrame();
             world.Step(frameTime);
             session.Stats.EndFrame(draws: 0);
             session.Startup.FrameDone();
+            if (realTime is not null && TimeSpan.FromSeconds((frame + 1) * (double)FrameTime) - realTime.Elapsed is { Ticks: > 0 } ahead) Thread.Sleep(ahead);
         }
         world.EndRun();
     }

@@ -91,6 +91,7 @@ public static class WindowHost
         var memory = new MemoryGiveBack(world);
         while (true)
         {
+            session.Watcher?.Poll();
             session.Stats.BeginFrame();
             bool closing = window.CloseRequested;
             string? shot = null;

@@ -57,6 +57,15 @@ public sealed class ReplayRecorder
         return bytes;
     }
 
+    /// <summary>Ends the recording here, for <paramref name="why"/>: what follows could not be replayed the same.</summary>
+    public void End(string why)
+    {
+        if (_full) return;
+        _full = true;
+        _report($"DrillForge: the replay ends at frame {_count}: {why}.");
+        Keep();
+    }
+
     /// <summary>Writes what was recorded so far and waits for it to reach the disk; the host calls it when the run ends.</summary>
     public void Finish()
     {

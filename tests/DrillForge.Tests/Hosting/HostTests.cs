@@ -29,6 +29,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--autoplay", "--autoplay", "--monkey")]
     [InlineData("--replay", "--replay", "run.replay", "--autoplay")]
     [InlineData("--replay", "--replay", "run.replay", "--seed", "3")]
+    [InlineData("--watch", "--replay", "run.replay", "--watch")]
     public void Bad_arguments_exit_2_with_one_line_naming_the_option(string named, params string[] args)
     {
         _run.Run(["--headless", "--seconds", "0.1", .. args]);

@@ -118,4 +118,24 @@ public sealed class PauseMenuTests : IDisposable
         _level.Seconds(toast.fadeSeconds);
         Assert.False(toast.IsShowing);
     }
+
+    [Fact]
+    public void A_long_toast_wraps_upward_and_stays_to_be_read_and_a_short_one_after_it_is_one_line_again()
+    {
+        var toast = _overlay.Toast;
+        float plate = toast.background!.size.Y;
+        string problem = "Scenes/Level_3.json: object \"Gates/Pair_1/Right\", component FeatureDoor, field \"doorAmount\": "
+            + "-100 stops a vehicle firing for good, and a vehicle driving down the middle touches this gate";
+
+        toast.Show(problem);
+        var lines = toast.Text.Split('\n');
+        Assert.Equal(problem, string.Join(' ', lines));
+        Assert.All(lines, line => Assert.InRange(line.Length, 1, toast.lineLength));
+        Assert.Equal(plate + (lines.Length - 1) * toast.lineHeight, toast.background.size.Y);
+        _level.Seconds(toast.showSeconds * 2f);
+        Assert.True(toast.IsShowing);
+
+        toast.Show("Reloaded Level_3.json");
+        Assert.Equal(("Reloaded Level_3.json", plate), (toast.Text, toast.background.size.Y));
+    }
 }

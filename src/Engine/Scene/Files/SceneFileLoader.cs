@@ -59,7 +59,7 @@ public sealed class SceneFileLoader
     public SceneFileSource LoadFile(string path)
     {
         var problems = new Problems();
-        var scene = ReadAnyText(path, path, problems) is { } json ? Parse(json, path, Path.GetFileNameWithoutExtension(path), problems) : null;
+        var scene = ReadAnyText(path, path, problems) is { } json ? WithPaths(Parse(json, path, Path.GetFileNameWithoutExtension(path), problems), path) : null;
         problems.ThrowIfAny();
         return scene!;
     }
@@ -84,10 +84,7 @@ public sealed class SceneFileLoader
         for (int index = 0; index < names.Length; index++)
         {
             var fileProblems = new Problems();
-            var scene = ReadScene(names[index], fileProblems);
-            if (scene is not null && BuildForCheck(world => scene.Build(world), fileProblems) is { } built && !fileProblems.Any)
-                foreach (var check in checks ?? [])
-                    check.Check(new SceneCheckContext(built, scene.File, index, fileProblems));
+            CheckScene(ReadScene(names[index], fileProblems), index, checks, fileProblems);
             problems.AddAll(fileProblems);
         }
         var prefabs = Path.Combine(_root, PrefabsFolder);
@@ -96,6 +93,32 @@ public sealed class SceneFileLoader
                 if (Library(Path.GetFileNameWithoutExtension(file), problems) is { } library)
                     BuildForCheck(world => SceneBuild.RunLibrary(world, library, problems), problems);
         return problems.Lines;
+    }
+
+    /// <summary>
+    /// A scene file read afresh and checked as <see cref="Validate"/> checks it, its prefab libraries built too: the
+    /// scene at <paramref name="buildIndex"/> of the build list (by its name there), or, at -1, a scene file anywhere
+    /// (built, not looked at by <paramref name="checks"/>, which are for the build's scenes). Null with the problems
+    /// when anything is wrong; a loader keeps the libraries it read, so each check wants a loader of its own.
+    /// </summary>
+    public SceneFileSource? CheckScene(string file, int buildIndex, IReadOnlyList<ISceneCheck>? checks, out IReadOnlyList<string> problems)
+    {
+        var found = new Problems();
+        var scene = buildIndex >= 0 ? ReadScene(file, found)
+            : ReadAnyText(file, file, found) is { } json ? WithPaths(Parse(json, file, Path.GetFileNameWithoutExtension(file), found), file) : null;
+        CheckScene(scene, buildIndex, buildIndex >= 0 ? checks : null, found);
+        if (scene is not null)
+            foreach (var library in scene.Libraries)
+                BuildForCheck(world => SceneBuild.RunLibrary(world, library, found), found);
+        problems = found.Lines;
+        return found.Any ? null : scene;
+    }
+
+    static void CheckScene(SceneFileSource? scene, int buildIndex, IReadOnlyList<ISceneCheck>? checks, Problems problems)
+    {
+        if (scene is not null && BuildForCheck(world => scene.Build(world), problems) is { } built && !problems.Any)
+            foreach (var check in checks ?? [])
+                check.Check(new SceneCheckContext(built, scene.File, buildIndex, problems));
     }
 
     /// <summary>The scratch world the build went into, or null when the build found problems.</summary>
@@ -149,8 +172,17 @@ public sealed class SceneFileLoader
             return null;
         }
         var shown = Shown(Path.GetRelativePath(_root, path));
-        return ReadText(path, shown, problems) is { } json ? Parse(json, shown, Path.GetFileNameWithoutExtension(path), problems) : null;
+        return ReadText(path, shown, problems) is { } json ? WithPaths(Parse(json, shown, Path.GetFileNameWithoutExtension(path), problems), path) : null;
     }
+
+    SceneFileSource? WithPaths(SceneFileSource? scene, string path)
+    {
+        if (scene is not null)
+            scene.Paths = [Path.GetFullPath(path), .. scene.LibraryNames.Select(LibraryPath)];
+        return scene;
+    }
+
+    string LibraryPath(string name) => Path.Combine(_root, PrefabsFolder, name + ".json");
 
     SceneFileSource? Parse(string json, string shown, string defaultName, Problems problems)
     {
@@ -173,7 +205,7 @@ public sealed class SceneFileLoader
         {
             var shown = Shown($"{PrefabsFolder}/{name}.json");
             var libraryProblems = new Problems();
-            if (ReadText(Path.Combine(_root, PrefabsFolder, name + ".json"), shown, libraryProblems) is { } json)
+            if (ReadText(LibraryPath(name), shown, libraryProblems) is { } json)
                 library = Reader(libraryProblems).ReadLibrary(json, shown);
             if (libraryProblems.Any) library = null;
             problems.AddAll(libraryProblems);

@@ -15,10 +15,16 @@ public sealed class SceneFileSource : ISceneSource
         _libraries = libraries;
     }
 
+    internal IReadOnlyList<SceneDocument> Libraries => _libraries;
+    internal IReadOnlyList<string> LibraryNames => _document.Prefabs;
+
     public string Name => _document.Name;
 
     /// <summary>The file as messages name it, e.g. "Scenes/Level_1.json".</summary>
     public string File => _document.File;
+
+    /// <summary>Where on disk it was read from, the scene file first, then its prefab libraries; empty for a scene parsed from text.</summary>
+    public IReadOnlyList<string> Paths { get; internal set; } = [];
 
     public void Build(World world)
     {
