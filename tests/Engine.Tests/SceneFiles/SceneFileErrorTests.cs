@@ -119,4 +119,28 @@ public sealed class SceneFileErrorTests : IDisposable
             """{ "templates": [ { "name": "A", "children": [ { "name": "Inner", "use": "B" } ] }, { "name": "B", "use": "A" } ] }"""));
         Assert.Contains(error.Problems, p => p.Contains("uses itself"));
     }
+
+    /// <summary>Templates T0 to T(count-1), each but the last using the next one in the way given.</summary>
+    static string Chain(int count, Func<int, string> uses) =>
+        "{ \"templates\": ["
+        + string.Join(", ", Enumerable.Range(0, count).Select(k => k == count - 1 ? $$"""{ "name": "T{{k}}" }""" : uses(k)))
+        + """], "objects": [ { "name": "Start", "use": "T0" } ] }""";
+
+    public static TheoryData<string, string> TemplatesPastTheirBounds => new()
+    {
+        { Chain(10_000, k => $$"""{ "name": "T{{k}}", "use": "T{{k + 1}}" }"""),
+            """Test.json: object "Templates/T32": template "T32" would be template 33 inside one another (through "use"); templates nest at most 32 deep""" },
+        { Chain(2_000, k => $$"""{ "name": "T{{k}}", "children": [ { "name": "Inner", "use": "T{{k + 1}}" } ] }"""),
+            """Test.json: object "Templates/T32": template "T32" would be template 33 inside one another (through "use"); templates nest at most 32 deep""" },
+        { Chain(30, k => $$"""{ "name": "T{{k}}", "children": [ { "name": "A", "use": "T{{k + 1}}" }, { "name": "B", "use": "T{{k + 1}}" } ] }"""),
+            """Test.json: object "Templates/T14/B": more than 100000 objects would be built here (a copy of "T15" holds 32767); templates that use templates several times over multiply""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TemplatesPastTheirBounds))]
+    public void Templates_nested_too_deep_or_multiplying_past_the_bound_stop_the_load_with_one_line(string scene, string problem)
+    {
+        var error = Assert.Throws<SceneFileException>(() => _files.Load(scene));
+        Assert.Equal(problem, Assert.Single(error.Problems));
+    }
 }

@@ -94,4 +94,35 @@ public sealed class ValidationTests : IDisposable
         Assert.Equal([problem], loader.Validate());
         Assert.Equal([problem], Assert.Throws<SceneFileException>(() => loader.LoadBuildList()).Problems);
     }
+
+    sealed class SeenAt : ISceneCheck
+    {
+        public List<(string File, int Index, string Objects)> Seen { get; } = new();
+
+        public void Check(SceneCheckContext scene) =>
+            Seen.Add((scene.File, scene.BuildIndex, string.Join(" ", scene.Objects.Select(SceneCheckContext.PathOf))));
+    }
+
+    [Fact]
+    public void A_file_listed_several_times_is_reported_once_and_checked_at_each_of_its_places()
+    {
+        _files.Write("BuildList.json", """["Level", "Bad", "Level", "Bad", "Level"]""");
+        _files.Write("Level.json", """{ "templates": [ { "name": "Spare" } ], "objects": [ { "name": "A", "children": [ { "name": "B" } ] } ] }""");
+        _files.Write("Bad.json", """{ "objects": [ { "name": "X", "tag": "Nope" } ] }""");
+        var check = new SeenAt();
+
+        Assert.Equal(["""Scenes/Bad.json: object "X": unknown tag "Nope" """.TrimEnd()], _files.Loader.Validate([check]));
+        Assert.Equal([("Scenes/Level.json", 0, "Templates A A/B"), ("Scenes/Level.json", 2, "Templates A A/B"), ("Scenes/Level.json", 4, "Templates A A/B")],
+            check.Seen);
+    }
+
+    [Fact]
+    public void A_build_list_past_its_bound_is_told_in_one_line_without_reading_its_scenes()
+    {
+        _files.Write("BuildList.json", "[" + string.Join(", ", Enumerable.Repeat("\"Missing\"", 20_000)) + "]");
+        string told = $"Scenes/BuildList.json: lists 20000 scenes; a build holds at most {SceneFileLoader.MaxScenes}";
+
+        Assert.Equal([told], _files.Loader.Validate());
+        Assert.Equal([told], Assert.Throws<SceneFileException>(() => _files.Loader.LoadBuildList()).Problems);
+    }
 }

@@ -4,13 +4,15 @@ namespace DrillForge.Engine.Scene.Files;
 internal sealed class Problems
 {
     readonly List<string> _lines = new();
+    // a file with thousands of problems must not take thousands of times longer to tell each
+    readonly HashSet<string> _told = new(StringComparer.Ordinal);
 
     public bool Any => _lines.Count > 0;
     public IReadOnlyList<string> Lines => _lines;
 
     public void Add(string line)
     {
-        if (!_lines.Contains(line)) _lines.Add(line);
+        if (_told.Add(line)) _lines.Add(line);
     }
 
     public void AddAll(Problems other)

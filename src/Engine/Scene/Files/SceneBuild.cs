@@ -12,6 +12,12 @@ internal sealed class SceneBuild
 {
     public const string TemplatesRoot = "Templates";
 
+    /// <summary>How deep templates may use templates (the shipped scenes go 4 deep); deeper is a mistake, and would overflow the stack.</summary>
+    public const int MaxTemplateNesting = 32;
+
+    /// <summary>Objects one build may make, templates and their copies counted (the largest level makes about 3,000).</summary>
+    public const int MaxObjects = 100_000;
+
     readonly World _world;
     readonly Problems _problems;
     readonly ValueConverter _converter;
@@ -22,12 +28,18 @@ internal sealed class SceneBuild
     readonly Dictionary<SceneObject, string> _fileOfRoot = new();
     Component? _owner;
     long _order;
+    int _nesting;
+    int _objects;
+    bool _overNesting;
+    bool _full;
+    SceneObject? _pastBound;
 
     sealed class TemplateSlot(ObjectEntry entry, string file)
     {
         public ObjectEntry Entry { get; } = entry;
         public string File { get; } = file;
         public SceneObject? Built { get; set; }
+        public int Size { get; set; }
         public bool Building { get; set; }
     }
 
@@ -45,9 +57,13 @@ internal sealed class SceneBuild
         var found = new Problems();
         var build = new SceneBuild(world, found, onlyTemplateReferences: false);
         build.BuildAll(libraries.Append(scene), scene);
-        build.ResolveReferences();
-        build.CheckRequired();
-        build.CheckData();
+        // a build stopped at a bound lacks what it refused; what is missing would only echo that
+        if (!build.StoppedAtBound)
+        {
+            build.ResolveReferences();
+            build.CheckRequired();
+            build.CheckData();
+        }
         foreach (var line in found.Lines)
             problems.Add(line.StartsWith(scene.File + ":", StringComparison.Ordinal) ? line : $"{line} (loading {scene.File})");
     }
@@ -57,8 +73,10 @@ internal sealed class SceneBuild
     {
         var build = new SceneBuild(world, problems, onlyTemplateReferences: true);
         build.BuildAll([library], null);
-        build.ResolveReferences();
+        if (!build.StoppedAtBound) build.ResolveReferences();
     }
+
+    bool StoppedAtBound => _overNesting || _full;
 
     void BuildAll(IEnumerable<SceneDocument> templateSources, SceneDocument? scene)
     {
@@ -97,11 +115,22 @@ internal sealed class SceneBuild
             _problems.Add(slot.Entry.Where.Say($"template \"{slot.Entry.Name}\" uses itself (through \"use\")"));
             return null;
         }
+        if (_nesting == MaxTemplateNesting)
+        {
+            // told once: each template past the bound would say the same
+            if (!_overNesting)
+                _problems.Add(slot.Entry.Where.Say($"template \"{slot.Entry.Name}\" would be template {MaxTemplateNesting + 1} inside one another (through \"use\"); templates nest at most {MaxTemplateNesting} deep"));
+            _overNesting = true;
+            return null;
+        }
         slot.Building = true;
+        _nesting++;
         var template = BuildObject(slot.Entry, holder.Transform);
+        _nesting--;
         _world.MakeTemplate(template);
         _fileOfRoot[template] = slot.File;
         slot.Built = template;
+        slot.Size = template.Transform.SelfAndDescendants().Count();
         slot.Building = false;
         return template;
     }
@@ -113,15 +142,31 @@ internal sealed class SceneBuild
         {
             if (!_templates.TryGetValue(entry.Use, out var slot))
                 _problems.Add(entry.Where.Say($"unknown template \"{entry.Use}\""));
-            else if (BuildTemplate(slot, _roots[0]) is { } template)
+            else if (BuildTemplate(slot, _roots[0]) is { } template && Counted(slot.Size, entry))
             {
                 obj = _world.Spawn(template, parent);
                 InheritReferences(template, obj);
             }
         }
-        obj ??= _world.CreateObject(entry.Name ?? entry.Use ?? "", parent);
+        if (obj is null && Counted(1, entry)) obj = _world.CreateObject(entry.Name ?? entry.Use ?? "", parent);
+        // past the bound nothing more is built: every entry after it stands for the same one object
+        if (obj is null) return _pastBound ??= _world.CreateObject("", null);
         Apply(obj, entry);
         return obj;
+    }
+
+    /// <summary>Whether <paramref name="count"/> more objects fit in the build; told once when they no longer do.</summary>
+    bool Counted(int count, ObjectEntry entry)
+    {
+        if (_full) return false;
+        if (_objects + count <= MaxObjects)
+        {
+            _objects += count;
+            return true;
+        }
+        _full = true;
+        _problems.Add(entry.Where.Say($"more than {MaxObjects} objects would be built here{(entry.Use is null ? "" : $" (a copy of \"{entry.Use}\" holds {count})")}; templates that use templates several times over multiply"));
+        return false;
     }
 
     void Apply(SceneObject obj, ObjectEntry entry)

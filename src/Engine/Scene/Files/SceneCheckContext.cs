@@ -4,10 +4,13 @@ namespace DrillForge.Engine.Scene.Files;
 public sealed class SceneCheckContext
 {
     readonly Problems _problems;
+    readonly IReadOnlyList<SceneObject> _objects;
 
-    internal SceneCheckContext(World world, string file, int buildIndex, Problems problems)
+    /// <summary><paramref name="objects"/>: those of <paramref name="world"/> outside templates, as <see cref="SceneObjects"/> finds them.</summary>
+    internal SceneCheckContext(World world, IReadOnlyList<SceneObject> objects, string file, int buildIndex, Problems problems)
     {
         World = world;
+        _objects = objects;
         File = file;
         BuildIndex = buildIndex;
         _problems = problems;
@@ -22,7 +25,10 @@ public sealed class SceneCheckContext
     public int BuildIndex { get; }
 
     /// <summary>Every object of the scene itself, templates and their insides left out.</summary>
-    public IEnumerable<SceneObject> Objects => World.Objects.Where(o => !InTemplate(o));
+    public IEnumerable<SceneObject> Objects => _objects;
+
+    /// <summary>The objects of <paramref name="world"/> the checks look at, found once for all the places a scene has in the build list.</summary>
+    internal static IReadOnlyList<SceneObject> SceneObjects(World world) => world.Objects.Where(o => !InTemplate(o)).ToList();
 
     /// <summary>The scene's components of one class (also inactive ones), templates left out.</summary>
     public IEnumerable<T> All<T>() where T : class => Objects.SelectMany(o => o.GetComponents<T>());

@@ -16,6 +16,9 @@ public sealed class SceneFileLoader
     /// <summary>Far beyond any level a designer writes by hand or with the layout script.</summary>
     public const int MaxFileBytes = 16 * InputFile.Mebibyte;
 
+    /// <summary>Scenes a build list may name (the game has 14); beyond this it is a mistake, and checking it would take minutes.</summary>
+    public const int MaxScenes = 1000;
+
     readonly string _root;
     readonly string _shownRoot;
     readonly ComponentTypes _types;
@@ -40,8 +43,13 @@ public sealed class SceneFileLoader
     {
         var problems = new Problems();
         var scenes = new List<SceneFileSource>();
+        // a file listed many times is read once
+        var read = new Dictionary<string, SceneFileSource?>(StringComparer.Ordinal);
         foreach (var name in ReadBuildList(problems))
-            if (ReadScene(name, problems) is { } scene) scenes.Add(scene);
+        {
+            if (!read.TryGetValue(name, out var scene)) read[name] = scene = ReadScene(name, problems);
+            if (scene is not null) scenes.Add(scene);
+        }
         problems.ThrowIfAny();
         return new BuildList(scenes);
     }
@@ -81,11 +89,26 @@ public sealed class SceneFileLoader
     {
         var problems = new Problems();
         var names = ReadBuildList(problems);
+        // a file listed many times is read and built once, and kept until its last place in the list; only the
+        // checks, which depend on the build index, look at it again for each place
+        var lastPlace = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int index = 0; index < names.Length; index++) lastPlace[names[index]] = index;
+        var built = new Dictionary<string, (string File, World World, IReadOnlyList<SceneObject> Objects)?>(StringComparer.Ordinal);
         for (int index = 0; index < names.Length; index++)
         {
-            var fileProblems = new Problems();
-            CheckScene(ReadScene(names[index], fileProblems), index, checks, fileProblems);
-            problems.AddAll(fileProblems);
+            if (!built.TryGetValue(names[index], out var scene))
+            {
+                var fileProblems = new Problems();
+                if (ReadScene(names[index], fileProblems) is { } source
+                    && BuildForCheck(world => source.Build(world), fileProblems) is { } world && !fileProblems.Any)
+                    scene = (source.File, world, SceneCheckContext.SceneObjects(world));
+                built[names[index]] = scene;
+                problems.AddAll(fileProblems);
+            }
+            if (scene is { } clean)
+                foreach (var check in checks ?? [])
+                    check.Check(new SceneCheckContext(clean.World, clean.Objects, clean.File, index, problems));
+            if (lastPlace[names[index]] == index) built[names[index]] = null;
         }
         var prefabs = Path.Combine(_root, PrefabsFolder);
         if (Directory.Exists(prefabs))
@@ -118,7 +141,7 @@ public sealed class SceneFileLoader
     {
         if (scene is not null && BuildForCheck(world => scene.Build(world), problems) is { } built && !problems.Any)
             foreach (var check in checks ?? [])
-                check.Check(new SceneCheckContext(built, scene.File, buildIndex, problems));
+                check.Check(new SceneCheckContext(built, SceneCheckContext.SceneObjects(built), scene.File, buildIndex, problems));
     }
 
     /// <summary>The scratch world the build went into, or null when the build found problems.</summary>
@@ -154,6 +177,11 @@ public sealed class SceneFileLoader
         var names = root.EnumerateArray().Select(e => e.GetString()!).ToArray();
         if (names.Length < _requiredScenes.Count)
             problems.Add($"{shown}: lists {names.Length} scene{(names.Length == 1 ? "" : "s")}, but the build needs at least {_requiredScenes.Count}: {string.Join(", ", _requiredScenes)}");
+        if (names.Length > MaxScenes)
+        {
+            problems.Add($"{shown}: lists {names.Length} scenes; a build holds at most {MaxScenes}");
+            return [];
+        }
         return names;
     }
 
