@@ -48,8 +48,11 @@ public sealed class WorkshopScenarioTests : IDisposable
         _run.Headless(1.5f);
 
         var relaunch = _run.TraceLines();
-        Assert.Contains(relaunch, l => l.Contains("\"kind\":\"scene\",\"index\":1"));
-        Assert.Equal(boxes.Length, relaunch.Count(l => l.Contains("\"kind\":\"sound\",\"clip\":\"PopUpClip\"")));
+        int workshop = Array.FindIndex(relaunch, l => l.Contains("\"kind\":\"scene\",\"index\":1"));
+        Assert.True(workshop >= 0);
+        // the restored boxes' sounds are the workshop's own: they follow its scene line
+        Assert.Equal(boxes.Length, relaunch.Skip(workshop).Count(l => l.Contains("\"kind\":\"sound\",\"clip\":\"PopUpClip\"")));
+        Assert.DoesNotContain(relaunch.Take(workshop), l => l.Contains("\"kind\":\"sound\""));
         Assert.Equal(boxes, Boxes(Save()));
     }
 }
