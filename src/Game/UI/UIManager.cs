@@ -28,12 +28,15 @@ public sealed class UIManager : InstanceManager<UIManager>
     public TextLabel? percentEndText;
     public TextLabel? incomePriceTxt;
     public TextLabel? addPriceTxt;
+    /// <summary>On the income button: the income level and the drill pay-out the next level gives.</summary>
+    public TextLabel? incomeInfoText;
 
     float _shownMoney = float.NaN;
     float _shownLevel = float.NaN;
     float _shownPercent = float.NaN;
     float _shownIncomePrice = float.NaN;
     float _shownAddPrice = float.NaN;
+    float _shownIncomeLevel = float.NaN;
 
     bool InWorkshop => World.ActiveSceneName == WorkshopSceneName;
 
@@ -69,6 +72,7 @@ public sealed class UIManager : InstanceManager<UIManager>
         {
             if (incomePriceTxt is not null && Changed(ref _shownIncomePrice, IncomePrice)) incomePriceTxt.text = "$" + NumberFormats.General(IncomePrice);
             if (addPriceTxt is not null && Changed(ref _shownAddPrice, AddPrice)) addPriceTxt.text = "$" + NumberFormats.Whole(AddPrice);
+            if (incomeInfoText is not null && Changed(ref _shownIncomeLevel, data.IncomeLevel)) incomeInfoText.text = IncomeInfo(data);
         }
     }
 
@@ -77,6 +81,20 @@ public sealed class UIManager : InstanceManager<UIManager>
         if (value.Equals(shown)) return false;
         shown = value;
         return true;
+    }
+
+    /// <summary>
+    /// "Lvl. 2 • next ×1.5": the level counted from 1, as the stats are, and the multiplier of the drill pay-out
+    /// the next level gives; past the end of the table, the multiplier that stays, or the level alone.
+    /// </summary>
+    public static string IncomeInfo(GameData data)
+    {
+        var values = data.incomeValueList;
+        int level = data.IncomeLevel;
+        string payout = level + 1 < values.Count ? " • next ×" + NumberFormats.General(values[level + 1])
+            : level < values.Count ? " • ×" + NumberFormats.General(values[level])
+            : "";
+        return "Lvl. " + (level + 1) + payout;
     }
 
     float AddPrice => data.addBoxPriceList[data.AddLevel];

@@ -4,6 +4,7 @@ using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.Tweening;
 using DrillForge.Game.Core;
+using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Workshop;
 
@@ -85,9 +86,9 @@ public sealed class MergeManager : InstanceManager<MergeManager>, IDataChecked
         if (physics.Raycast(ray, out var slotHit, layerMask: 1 << Layers.Slot)
             && slotHit.Collider.GetComponent<SlotController>() is { } slot)
             ReleaseOnSlot(boxInHand, slot);
-        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.FireRate)) Upgrade(ref data.FireRateLevel, boxInHand);
-        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.Power)) Upgrade(ref data.FirePowerLevel, boxInHand);
-        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.Range)) Upgrade(ref data.FireRangeLevel, boxInHand);
+        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.FireRate)) Upgrade(ref data.FireRateLevel, boxInHand, "FIRE RATE");
+        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.Power)) Upgrade(ref data.FirePowerLevel, boxInHand, "POWER");
+        else if (physics.Raycast(ray, out _, layerMask: 1 << Layers.Range)) Upgrade(ref data.FireRangeLevel, boxInHand, "RANGE");
         else boxInHand.BackToSlotLocation();
     }
 
@@ -113,7 +114,7 @@ public sealed class MergeManager : InstanceManager<MergeManager>, IDataChecked
     /// Feeds the held box to a stat: a box below the stat is refused; one at the stat raises it a level; one above
     /// it takes the stat to the box's level and gives the stat's old part back to the board as a box.
     /// </summary>
-    void Upgrade(ref int UpgradeLevelType, Box boxInHand)
+    void Upgrade(ref int UpgradeLevelType, Box boxInHand, string statName)
     {
         int boxNumber = (int)boxInHand.boxLevelEnum;
         int statLevel = UpgradeLevelType;
@@ -121,6 +122,7 @@ public sealed class MergeManager : InstanceManager<MergeManager>, IDataChecked
         {
             boxInHand.BackToSlotLocation();
             EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.BubblePop, RejectVolume);
+            Toast.In(World)?.Show(RefusalText(statName, statLevel));
             return;
         }
         if (statLevel == boxNumber + 1) UpgradeLevelType = boxNumber + 2;
@@ -134,6 +136,10 @@ public sealed class MergeManager : InstanceManager<MergeManager>, IDataChecked
         EventManager.Broadcast(GameEvent.OnUpgrade);
         EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.BrightUpgrade, UpgradeVolume);
     }
+
+    /// <summary>Why a stat sends a box back: it takes boxes of its own level number and up, and none past the top box.</summary>
+    internal static string RefusalText(string statName, int statLevel) =>
+        statLevel > Enum.GetValues<BoxLevel>().Length ? statName + " is at its top level" : $"{statName} needs a level {statLevel} box or higher";
 
     /// <summary>
     /// Writes the board's box levels into the record, in board order, and saves it. A box counts only while its slot

@@ -117,4 +117,41 @@ public class ShopTests
         }
         finally { EventManager.Clear(); }
     }
+
+    [Theory]
+    [InlineData(0, new[] { 1f, 1.25f, 1.5f }, "Lvl. 1 • next ×1.25")]
+    [InlineData(1, new[] { 1f, 1.25f, 1.5f }, "Lvl. 2 • next ×1.5")]
+    [InlineData(2, new[] { 1f, 1.25f, 1.5f }, "Lvl. 3 • ×1.5")]      // the last level: what stays
+    [InlineData(0, new float[0], "Lvl. 1")]
+    public void The_income_button_shows_its_level_and_the_pay_out_of_the_next(int level, float[] values, string info)
+    {
+        var data = new GameData { incomePriceList = [100f, 150f, 200f], incomeValueList = values.ToList() };
+        data.IncomeLevel = level;
+
+        Assert.Equal(info, UIManager.IncomeInfo(data));
+    }
+
+    [Fact]
+    public void Buying_income_writes_the_new_level_on_the_button()
+    {
+        var data = new GameData { totalMoney = 500f, incomePriceList = [100f, 150f], incomeValueList = [1f, 1.25f] };
+        var world = new World();
+        UIManager ui = null!;
+        TextLabel info = null!;
+        world.LoadSceneNow(new ActionScene(UIManager.WorkshopSceneName, w =>
+        {
+            ui = w.CreateObject("Hud").AddComponent(new UIManager { data = data });
+            info = ui.incomeInfoText = w.CreateObject("Info").AddComponent<TextLabel>();
+        }));
+        try
+        {
+            for (int i = 0; i < 12; i++) world.Step(1f / 60f);
+            Assert.Equal("Lvl. 1 • next ×1.25", info.text);
+
+            ui.IncomeButton();
+            for (int i = 0; i < 12; i++) world.Step(1f / 60f);
+            Assert.Equal("Lvl. 2 • ×1.25", info.text);
+        }
+        finally { EventManager.Clear(); }
+    }
 }

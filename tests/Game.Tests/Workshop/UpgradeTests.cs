@@ -1,5 +1,6 @@
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
+using DrillForge.Game.UI;
 using DrillForge.Game.Workshop;
 using static DrillForge.Game.Workshop.BoxLevel;
 
@@ -47,6 +48,25 @@ public class UpgradeTests
         Assert.Equal(shop.Slots[0].RestPosition, shop.Slots[0].CurrentBox!.Transform.Position);
         Assert.Contains(shop.Sounds(), s => s is [GameSounds.BubblePop, 0.4f]);
         Assert.Equal(0, shop.Count(GameEvent.OnUpgrade));
+    }
+
+    [Theory]
+    [InlineData("FireRate", 3, Level2, "FIRE RATE needs a level 3 box or higher")]
+    [InlineData("Power", 8, Level1, "POWER needs a level 8 box or higher")]
+    [InlineData("Range", 9, Level8, "RANGE is at its top level")]     // no box raises a stat past 9
+    [InlineData("Power", 4, Level4, null)]                            // taken: nothing to explain
+    public void A_refused_box_says_why_in_a_toast(string target, int stat, BoxLevel box, string? told)
+    {
+        using var shop = new WorkshopFixture();
+        var toast = DesktopOverlay.Install(shop.World).Toast;
+        shop.Data.FireRateLevel = shop.Data.FirePowerLevel = shop.Data.FireRangeLevel = stat;
+        shop.Fill(box);
+
+        shop.DragTo(0, target switch { "FireRate" => shop.FireRateTarget, "Power" => shop.PowerTarget, _ => shop.RangeTarget });
+
+        Assert.Equal(told, toast.IsShowing ? toast.Text : null);
+        shop.Seconds(toast.showSeconds + 0.1f);
+        Assert.False(toast.IsShowing);
     }
 
     [Fact]
