@@ -10,7 +10,7 @@ public class WinPanelTextsTests
     [Theory]
     [InlineData(true, "Great drilling!")]
     [InlineData(false, "Nice run!")]
-    public void The_win_panel_praises_drilling_only_after_a_drill_area_and_counts_the_money_the_level_brought(bool drilled, string cheer)
+    public void The_win_panel_praises_drilling_only_after_a_drill_area_and_counts_up_to_the_money_the_level_brought(bool drilled, string cheer)
     {
         using var f = new RunnerFixture();
         f.Data.totalMoney = 120f;
@@ -31,9 +31,23 @@ public class WinPanelTextsTests
         f.Data.totalMoney += 30.4f;
 
         EventManager.Broadcast(GameEvent.OnFinish);
-        Assert.Equal((cheer, "+$80"), (cheerLabel.text, earnedLabel.text));
+        Assert.Equal((cheer, "+$0"), (cheerLabel.text, earnedLabel.text));
+        f.Seconds(0.6f);
+        Assert.InRange(Amount(earnedLabel), 20, 60);
+        // the vehicle touching a second block of the row finishes again, which must not start the count over
+        EventManager.Broadcast(GameEvent.OnFinish);
+        Assert.InRange(Amount(earnedLabel), 20, 60);
+        f.Seconds(0.7f);
+        Assert.Equal("+$80", earnedLabel.text);
+        // a pile still in flight when the panel opened lands later: the count goes on to the final earnings
         f.Data.totalMoney += 100f;
         f.Frames(1);
+        Assert.InRange(Amount(earnedLabel), 81, 179);
+        f.Seconds(1.1f);
+        Assert.Equal("+$180", earnedLabel.text);
+        f.Seconds(2f);
         Assert.Equal("+$180", earnedLabel.text);
     }
+
+    static int Amount(TextLabel label) => int.Parse(label.text.AsSpan("+$".Length), System.Globalization.CultureInfo.InvariantCulture);
 }
