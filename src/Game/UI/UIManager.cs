@@ -42,6 +42,8 @@ public sealed class UIManager : InstanceManager<UIManager>
 
     protected override void FirstFrame()
     {
+        // written once at once too, so a scene never opens on the template's "$0" for its first tenth of a second
+        UpdateUI();
         InvokeRepeating(nameof(UpdateUI), 0.1f, 0.1f);
         if (InWorkshop) InvokeRepeating(nameof(InteractableCheck), 0.1f, 0.1f);
     }
