@@ -71,7 +71,9 @@ public static class GameSetup
         var data = plan.Data;
 
         var world = new World(plan.BuildList, options.Seed);
-        if (options.TracePath is { } tracePath) world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath));
+        if (options.TracePath is { } tracePath)
+            world.Trace = new TraceLog(world.Clock, OpenTrace(tracePath),
+                e => error.WriteLine($"DrillForge: could not write the trace {tracePath} any further ({e.Message}); it ends there, the game goes on."));
         PlatformServices.Install(world, error);
         world.AddSystem(new PublisherSdk(world, dataFolder, error));
         _ = GameSounds.Resources;

@@ -8,7 +8,8 @@ namespace DrillForge.Engine.Platform;
 
 /// <summary>
 /// One JSON object per line for tools outside the game: game time, frame number, kind and the fields of the kind.
-/// A log without a writer drops everything, so callers never check whether tracing is on.
+/// A log without a writer drops everything, so callers never check whether tracing is on. A writer that fails (a full
+/// disk) ends the log, told once: the trace is for tools, and must never take the game down with it.
 /// </summary>
 public sealed class TraceLog : IDisposable
 {
@@ -16,15 +17,19 @@ public sealed class TraceLog : IDisposable
 
     readonly TextWriter? _writer;
     readonly GameClock _clock;
+    readonly Action<IOException>? _failed;
+    bool _stopped;
     // one line's bytes and chars, reused, so writing a line allocates nothing once they have grown
     readonly ArrayBufferWriter<byte> _bytes = new();
     readonly Utf8JsonWriter _json;
     char[] _chars = new char[256];
 
-    public TraceLog(GameClock clock, TextWriter? writer = null)
+    /// <summary><paramref name="failed"/> hears of the first write that fails; nothing more is written after it.</summary>
+    public TraceLog(GameClock clock, TextWriter? writer = null, Action<IOException>? failed = null)
     {
         _clock = clock;
         _writer = writer;
+        _failed = failed;
         _json = new Utf8JsonWriter(_bytes, WriterOptions);
     }
 
@@ -55,13 +60,23 @@ public sealed class TraceLog : IDisposable
         int length = Encoding.UTF8.GetCharCount(bytes);
         if (_chars.Length < length) _chars = new char[Math.Max(length, 2 * _chars.Length)];
         Encoding.UTF8.GetChars(bytes, _chars);
-        if (_writer is not null)
+        if (_writer is not null && !_stopped)
         {
-            _writer.Write(_chars, 0, length);
-            // one line end on every system, so traces of one run made on two systems compare byte for byte
-            _writer.Write('\n');
+            try
+            {
+                _writer.Write(_chars, 0, length);
+                // one line end on every system, so traces of one run made on two systems compare byte for byte
+                _writer.Write('\n');
+            }
+            catch (IOException e) { Stop(e); }
         }
         KeptLines?.Add(new string(_chars, 0, length));
+    }
+
+    void Stop(IOException e)
+    {
+        _stopped = true;
+        _failed?.Invoke(e);
     }
 
     static void WriteValue(Utf8JsonWriter json, object? value)
@@ -92,6 +107,14 @@ public sealed class TraceLog : IDisposable
     public void Dispose()
     {
         _json.Dispose();
-        _writer?.Dispose();
+        if (_writer is null) return;
+        try
+        {
+            if (!_stopped) _writer.Flush();
+        }
+        catch (IOException e) { Stop(e); }
+        // what is still buffered after a failure is dropped with the writer
+        try { _writer.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -113,6 +113,18 @@ public sealed class HostTests : IDisposable
         Assert.Contains("\"beforeLevelCount\":2,", File.ReadAllText(_run.SaveFile));
     }
 
+    [Fact]
+    public void A_trace_that_cannot_be_written_ends_with_one_line_and_the_game_plays_and_saves()
+    {
+        _run.Run("--headless", "--data-dir", _run.DataDir, "--seconds", "6", "--autoplay", "--trace", "/dev/full");
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        Assert.StartsWith("DrillForge: could not write the trace /dev/full any further (",
+            Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var saved = JsonDocument.Parse(File.ReadAllText(_run.SaveFile)).RootElement;
+        Assert.True(saved.GetProperty("totalMoney").GetSingle() > 0, "nothing was played or saved");
+    }
+
     [Theory]
     [InlineData(1.5f, 2)]
     [InlineData(2.05f, 2)]
