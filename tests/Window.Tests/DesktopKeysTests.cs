@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Window.Tests;
 
@@ -16,28 +17,28 @@ public sealed class DesktopKeysTests : IDisposable
         Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
         Skip.If(Xdotool.Unavailable is not null, Xdotool.Unavailable);
         using var display = VirtualDisplay.Start("720x1280x24");
-        string data = Path.Combine(_folder, "data"), trace = Path.Combine(_folder, "trace.jsonl");
 
-        using var game = GameProcess.Start(["--seconds", "60", "--scene", "2", "--data-dir", data, "--trace", trace],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        using var game = GameProcess.InWindow(display.Name, _folder, "--seconds", "60", "--scene", "2");
         string window = Xdotool.GameWindow(display.Name);
         Xdotool.Run(display.Name, "windowfocus", "--sync", window);
-        Thread.Sleep(1500);
+        game.WaitForTrace(l => l.IsSceneLoad(2), Timeout);
         Xdotool.Run(display.Name, "key", "space");
-        Thread.Sleep(300);
+        var shot = game.WaitForTrace(l => l.Kind() == "sound" && l.GetProperty("clip").GetString() == "throw", Timeout);
         Xdotool.Run(display.Name, "keydown", "Right");
-        Thread.Sleep(600);
+        // held for half a second of game time, however slowly the frames come
+        game.WaitForTrace(l => l.Time() > shot.Time() + 0.5f, Timeout);
         Xdotool.Run(display.Name, "keyup", "Right");
-        Thread.Sleep(1200);
+        var steer = game.WaitForTrace(l => l.Kind() == "steer", Timeout);
         Xdotool.Run(display.Name, "key", "Escape");
-        Thread.Sleep(300);
+        game.WaitForTrace(l => l.Kind() == "pause" && l.GetProperty("open").GetBoolean(), Timeout);
         Xdotool.Run(display.Name, "key", "Down", "Down", "Return");
         var outcome = game.WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
-        var lines = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Contains(lines, l => l.GetProperty("kind").GetString() == "sound" && l.GetProperty("clip").GetString() == "throw");
-        Assert.Equal("save", lines[^1].GetProperty("kind").GetString());
-        Assert.True(lines[^1].GetProperty("t").GetSingle() < 30f, "Quit ended the run long before its 60 s");
+        float from = steer.GetProperty("from").GetSingle(), to = steer.GetProperty("to").GetSingle();
+        Assert.True(to - from > 0.1f, $"Right steered the vehicle from x {from} to {to}");
+        var last = JsonDocument.Parse(File.ReadLines(Path.Combine(_folder, "trace.jsonl")).Last()).RootElement;
+        Assert.Equal("save", last.Kind());
+        Assert.True(last.Time() < 30f, "Quit ended the run long before its 60 s");
     }
 }

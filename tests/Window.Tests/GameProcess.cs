@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.Json;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Window.Tests;
 
@@ -32,8 +34,19 @@ public static class GameProcess
     public static Outcome Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout) =>
         Start(args, environment).WaitForExit(timeout);
 
+    /// <summary>
+    /// The window tests' launch: the game in a window on <paramref name="display"/> (an X display name), with its data
+    /// folder and trace in <paramref name="folder"/>; returns at once, so the test can drive the window and wait for
+    /// the trace.
+    /// </summary>
+    public static Running InWindow(string display, string folder, params string[] args)
+    {
+        string trace = Path.Combine(folder, "trace.jsonl");
+        return Start([.. args, "--data-dir", Path.Combine(folder, "data"), "--trace", trace], new Dictionary<string, string?> { ["DISPLAY"] = display }, trace);
+    }
+
     /// <summary>Starts the game and returns at once, for tests that drive the window while it runs.</summary>
-    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> environment)
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> environment, string? tracePath = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -44,7 +57,7 @@ public static class GameProcess
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment) start.Environment[name] = value;
-        return new Running(Process.Start(start)!);
+        return new Running(Process.Start(start)!, tracePath);
     }
 
     public sealed class Running : IDisposable
@@ -52,13 +65,22 @@ public static class GameProcess
         readonly Process _process;
         readonly Task<string> _output;
         readonly Task<string> _error;
+        readonly TraceFollower? _trace;
 
-        internal Running(Process process)
+        internal Running(Process process, string? tracePath = null)
         {
             _process = process;
             _output = process.StandardOutput.ReadToEndAsync();
             _error = process.StandardError.ReadToEndAsync();
+            if (tracePath is not null) _trace = new TraceFollower(tracePath, process);
         }
+
+        /// <summary>The next trace line <paramref name="predicate"/> accepts, once the game has written it.</summary>
+        public JsonElement WaitForTrace(Func<JsonElement, bool> predicate, TimeSpan timeout) =>
+            (_trace ?? throw new InvalidOperationException("This game was started without a trace to wait for.")).WaitFor(predicate, timeout);
+
+        /// <summary>The trace lines read so far by <see cref="WaitForTrace"/>.</summary>
+        public IReadOnlyList<JsonElement> TraceSeen => _trace?.Lines ?? [];
 
         public Outcome WaitForExit(TimeSpan timeout)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Window.Tests;
 
@@ -19,15 +20,13 @@ public sealed class PauseMenuWindowTests : IDisposable
         Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
         Skip.If(Xdotool.Unavailable is not null, Xdotool.Unavailable);
         using var display = VirtualDisplay.Start("720x1280x24");
-        string data = Path.Combine(_folder, "data"), trace = Path.Combine(_folder, "trace.jsonl");
 
-        using var game = GameProcess.Start(["--seconds", "40", "--scene", "2", "--data-dir", data, "--trace", trace],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        using var game = GameProcess.InWindow(display.Name, _folder, "--seconds", "40", "--scene", "2");
         string window = Xdotool.GameWindow(display.Name);
-        Thread.Sleep(1500);
+        game.WaitForTrace(l => l.IsSceneLoad(2), Timeout);
         Xdotool.Run(display.Name, "windowfocus", "--sync", window);
         Xdotool.Run(display.Name, "keydown", "Escape", "sleep", "0.2", "keyup", "Escape");
-        Thread.Sleep(1500);
+        game.WaitForTrace(l => l.Kind() == "pause" && l.GetProperty("open").GetBoolean(), Timeout);
         var size = Xdotool.Run(display.Name, "getwindowgeometry", "--shell", window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
         float scale = MathF.Min(size["WIDTH"] / 1080f, size["HEIGHT"] / 1920f);
@@ -37,10 +36,10 @@ public sealed class PauseMenuWindowTests : IDisposable
         var outcome = game.WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
-        var last = JsonDocument.Parse(File.ReadLines(trace).Last()).RootElement;
+        var last = JsonDocument.Parse(File.ReadLines(Path.Combine(_folder, "trace.jsonl")).Last()).RootElement;
         Assert.Equal("save", last.GetProperty("kind").GetString());
         // had the menu not opened, the click would have started the level and it would have run to the 40 s
         Assert.True(last.GetProperty("t").GetSingle() < 20f, $"game time stood still in the menu, quit at {last.GetProperty("t")}");
-        Assert.True(File.Exists(Path.Combine(data, "GameData.txt")));
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "GameData.txt")));
     }
 }

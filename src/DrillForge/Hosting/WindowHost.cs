@@ -128,10 +128,14 @@ public static class WindowHost
             bool saved = window.Render(world, shot, focus.CurrentRect(world, WindowSize(window), MenuShown(overlay)));
             if (!saved) error.WriteLine($"DrillForge: could not save the screenshot {shot}.");
             if (asked && !last) overlay.Toast.Show(saved ? $"Screenshot saved: {Path.GetFileName(shot)}" : "The screenshot could not be saved");
+            if (asked) world.Trace.Write("screenshot", ("file", Path.GetFileName(shot)), ("saved", saved));
             memory.EndFrame();
             session.Stats.EndFrame(window.DrawCalls, finishingSceneLoad: window.FinishingSceneLoad);
             window.Present();
             session.Startup.FrameDone();
+            // a window run is watched as it plays (by the window tests, by a player's tail -f); at 60 frames a
+            // second one write each frame costs nothing
+            world.Trace.Flush();
             if (last) break;
         }
         world.EndRun();

@@ -104,6 +104,9 @@ public sealed class TraceLog : IDisposable
         }
     }
 
+    /// <summary>Hands the lines written so far to the file, so whoever watches it sees them while the run goes on.</summary>
+    public void Flush() => _writer?.Flush();
+
     public void Dispose()
     {
         _json.Dispose();

@@ -23,6 +23,8 @@ public sealed class InputController : InstanceManager<InputController>
     public float Y;
 
     InputArea? _area;
+    // where the vehicle stood when this drag began to move it, for the drag's trace line
+    float? _steeredFrom;
 
     protected override void OnCreated()
     {
@@ -37,6 +39,7 @@ public sealed class InputController : InstanceManager<InputController>
         if (_area is null) return;
         _area.Pressed += OnPressed;
         _area.Dragged += OnDragged;
+        _area.Released += OnReleased;
     }
 
     protected override void OnDeactivated()
@@ -44,6 +47,7 @@ public sealed class InputController : InstanceManager<InputController>
         if (_area is null) return;
         _area.Pressed -= OnPressed;
         _area.Dragged -= OnDragged;
+        _area.Released -= OnReleased;
     }
 
     void OnPressed()
@@ -61,6 +65,14 @@ public sealed class InputController : InstanceManager<InputController>
     }
 
     void OnDragged(Vector2 delta) => Steer(delta.X);
+
+    /// <summary>A drag that steered leaves one trace line: where the vehicle went from and to.</summary>
+    void OnReleased()
+    {
+        if (_steeredFrom is not { } from || playerTransform is null) return;
+        _steeredFrom = null;
+        World.Trace.Write("steer", ("from", MathF.Round(from, 3)), ("to", MathF.Round(playerTransform.Position.X, 3)));
+    }
 
     /// <summary>One drag event of <paramref name="dx"/> window pixels.</summary>
     public void Steer(float dx)
@@ -85,6 +97,7 @@ public sealed class InputController : InstanceManager<InputController>
             rightMovementLimit = 0.8f;
         }
         float x = Math.Clamp(p.X + dx / movementSensitivity, leftMovementLimit, rightMovementLimit);
+        if (x != p.X) _steeredFrom ??= p.X;
         playerTransform.Position = new Vector3(x, p.Y, p.Z);
     }
 }

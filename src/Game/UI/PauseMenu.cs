@@ -33,6 +33,7 @@ public sealed class PauseMenu : Component
         World.Clock.TimeScale = 0f;
         menu.SetActive(true);
         ShowMuteState();
+        World.Trace.Write("pause", ("open", true));
     }
 
     public void Resume()
@@ -40,6 +41,7 @@ public sealed class PauseMenu : Component
         if (!IsOpen) return;
         menu!.SetActive(false);
         World.Clock.TimeScale = _resumeScale;
+        World.Trace.Write("pause", ("open", false));
     }
 
     public void Toggle()

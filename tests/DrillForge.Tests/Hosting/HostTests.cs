@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using DrillForge.Game.Core;
 using DrillForge.Hosting;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Tests.Hosting;
 
@@ -263,13 +264,10 @@ public sealed class HostTests : IDisposable
     public void A_stop_signal_ends_the_run_in_order_with_a_last_save(string signal)
     {
         using var process = StartBuilt(["--headless", "--data-dir", _run.DataDir, "--trace", _run.TracePath, "--scene", "2"]);
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(_run.SaveFile) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
-        Thread.Sleep(300);
+        // the run listens for the signals before it loads its first scene
+        new TraceFollower(_run.TracePath, process).WaitFor(l => l.IsSceneLoad(2), TimeSpan.FromSeconds(60));
         Signal(process, signal);
-        // on a loaded machine the signal can come before the run listens for it and is lost: it is sent again
-        for (int again = 0; again < 3 && !process.WaitForExit(TimeSpan.FromSeconds(10)); again++) Signal(process, signal);
-        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
         {
             process.Kill();
             Assert.Fail($"the run did not stop on SIG{signal}");

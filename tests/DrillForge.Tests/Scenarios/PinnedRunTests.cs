@@ -12,7 +12,7 @@ namespace DrillForge.Tests.Scenarios;
 [Collection(WholeGameRuns.Name)]
 public sealed class PinnedRunTests : IDisposable
 {
-    const string PinnedHash = "da392b95af284d851e1276f45963e678cb6283197529d2764fa72a55e3c1122a";
+    const string PinnedHash = "a50f9f803a6a197b0104223398a6d89877a797d481f2d2fbac86bb41f289ee92";
     const float Seconds = 30f;
 
     readonly string _folder = Directory.CreateTempSubdirectory("drillforge-pinned-").FullName;
