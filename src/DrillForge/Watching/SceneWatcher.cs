@@ -90,6 +90,8 @@ public sealed class SceneWatcher
             _tell(problems[0]);
             return;
         }
+        // before the load, so a trace reader files it ahead of the reloaded scene's own line and events
+        _world.Trace.Write("reload", ("file", name));
         if (index >= 0)
         {
             _world.BuildList.Replace(index, fresh);
@@ -102,7 +104,6 @@ public sealed class SceneWatcher
         }
         _held[index] = Fingerprint(fresh.Paths);
         (_stamps, _refused) = (Stamps(fresh.Paths), null);
-        _world.Trace.Write("reload", ("file", name));
         Reloaded?.Invoke();
         _tell($"Reloaded {name}");
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Checks;
 using DrillForge.Game.Core;
@@ -74,6 +75,7 @@ public sealed class SceneWatcherTests : IDisposable
         var data = GameRecord.Current;
         float money = data.totalMoney;
         int loads = World.ScenesLoaded;
+        World.Trace.KeepLines();
         Assert.Equal("-15", FirstGateSign);
         string changed = WithFirstGate(File.ReadAllText(Level3File), -25);
 
@@ -97,6 +99,9 @@ public sealed class SceneWatcherTests : IDisposable
         Play(SceneWatcher.Settle * 4);
 
         Assert.Equal(["Reloaded Level_3.json"], _told);
+        // the reload line opens the reloaded scene's part of the trace, ahead of its scene line
+        var kinds = World.Trace.KeptLines!.Select(line => JsonDocument.Parse(line).RootElement.GetProperty("kind").GetString()).ToList();
+        Assert.Equal(["reload", "scene"], kinds.SkipWhile(kind => kind != "reload").Take(2));
         Assert.Equal((loads + 1, Level3), (World.ScenesLoaded, World.ActiveSceneIndex));
         Assert.Equal("-25", FirstGateSign);
         Assert.Same(data, GameRecord.Current);
