@@ -31,15 +31,23 @@ public sealed class SpiralAreaController : Component
     const float ShrinkDuration = 0.5f;
     const float FadeDelay = 0.7f;
     const float FadeDuration = 0.7f;
+    // Pop-ups come out faster than they go (up to four show at once), so each takes a lane of its own, one gap
+    // further along the track (up the drill camera's view, over wood not yet cut), until it has mostly shrunk.
+    const int PopUpLanes = 4;
+    const float LaneGap = 0.3f;
+    const float LaneHeldFor = ShrinkDelay + ShrinkDuration / 2f;
     static readonly Quaternion PopUpTilt = Euler.ToQuaternion(30f, 0f, 0f);
 
     public List<bool> isPopUpBoolList = new();
     public int popUpCount = 50;
+    /// <summary>Size of the pop-ups against the template the toys share: the drill camera looks at them from close by.</summary>
+    public float popUpScale = 1f;
 
     float maxVert;
     float collectVert;
     MeshDeformer? deformer;
     float publishedFor = -1f;
+    readonly float[] laneFreeAt = new float[PopUpLanes];
 
     protected override void OnCreated() => deformer = GetComponent<MeshDeformer>();
 
@@ -135,7 +143,8 @@ public sealed class SpiralAreaController : Component
         if (manager?.popUpTemplate is not { } template || player?.scraper is not { ChildCount: > 0 } scraper) return;
         var tip = scraper.GetChild(0).Position;
         float side = SideMin + (float)World.Random.NextDouble() * (SideMax - SideMin);
-        var popUp = World.Spawn(template, new Vector3(tip.X + side, 0f, tip.Z), PopUpTilt);
+        var popUp = World.Spawn(template, new Vector3(tip.X + side, 0f, tip.Z + LaneGap * TakeLane()), PopUpTilt);
+        popUp.Transform.LocalScale = new Vector3(popUpScale);
         var data = manager.data;
         float amount = data.incomeValueList[data.IncomeLevel] * PayPerDoorLevel * player.spiralDoorLevel;
         var label = LabelOf(popUp);
@@ -146,6 +155,24 @@ public sealed class SpiralAreaController : Component
         }
         popUp.Transform.MoveYTo(RiseHeight, RiseDuration).SetEase(Ease.Flash).OnComplete(() => data.totalMoney += amount);
         popUp.Transform.ScaleTo(Vector3.Zero, ShrinkDuration).SetDelay(ShrinkDelay);
+    }
+
+    /// <summary>The lowest lane free again, else the one that frees first.</summary>
+    int TakeLane()
+    {
+        float now = World.Clock.GameTime;
+        int lane = 0;
+        for (int i = 0; i < PopUpLanes; i++)
+        {
+            if (laneFreeAt[i] <= now)
+            {
+                lane = i;
+                break;
+            }
+            if (laneFreeAt[i] < laneFreeAt[lane]) lane = i;
+        }
+        laneFreeAt[lane] = now + LaneHeldFor;
+        return lane;
     }
 
     /// <summary>The pop-up's label: the first child of its first child, or its only label when it is built flatter.</summary>

@@ -99,6 +99,32 @@ public class DrillAreaPayoutTests
         Assert.Equal([[3], [2, 3], [1, 2, 3], [1, 2, 3]], order);
     }
 
+    [Fact]
+    public void Pop_ups_out_together_stand_a_lane_apart_along_the_track_at_their_own_size_and_a_freed_lane_is_taken_again()
+    {
+        using var f = new RunnerFixture();
+        var area = new Area(f);
+        area.Controller.popUpScale = 0.36f;
+        f.Frames(1);
+        area.Collect(65);
+        f.Frames(3);
+
+        var first = PopUpsAlong(f);
+        Assert.Equal(3, first.Length);
+        Assert.Equal(0.3f, first[1].Z - first[0].Z, 3);
+        Assert.Equal(0.3f, first[2].Z - first[1].Z, 3);
+        Assert.All(f.World.Objects.Where(o => o.Name == "PopUp" && !o.IsTemplate), p => Assert.Equal(new System.Numerics.Vector3(0.36f), p.Transform.LocalScale));
+
+        f.Seconds(1.1f);
+        area.Collect(81);
+        f.Frames(1);
+        var latest = PopUpsAlong(f).Except(first).Single();
+        Assert.Equal(first[0].Z, latest.Z, 3);
+    }
+
+    static System.Numerics.Vector3[] PopUpsAlong(RunnerFixture f) =>
+        f.World.Objects.Where(o => o.Name == "PopUp" && !o.IsTemplate).Select(o => o.Transform.Position with { Y = 0f }).OrderBy(p => p.Z).ToArray();
+
     [Theory]
     [InlineData(1.5f, 1, "$7.5", 7.5f)]
     [InlineData(1.5f, 3, "$22.5", 22.5f)]
