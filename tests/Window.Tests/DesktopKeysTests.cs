@@ -18,7 +18,7 @@ public sealed class DesktopKeysTests : IDisposable
         Skip.If(Xdotool.Unavailable is not null, Xdotool.Unavailable);
         using var display = VirtualDisplay.Start("720x1280x24");
 
-        using var game = GameProcess.InWindow(display.Name, _folder, "--seconds", "60", "--scene", "2");
+        using var game = GameProcess.InWindow(display.Name, _folder, ["--seconds", "60", "--scene", "2"]);
         string window = Xdotool.GameWindow(display.Name);
         Xdotool.Run(display.Name, "windowfocus", "--sync", window);
         game.WaitForTrace(l => l.IsSceneLoad(2), Timeout);

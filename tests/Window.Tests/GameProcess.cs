@@ -36,13 +36,14 @@ public static class GameProcess
 
     /// <summary>
     /// The window tests' launch: the game in a window on <paramref name="display"/> (an X display name), with its data
-    /// folder and trace in <paramref name="folder"/>; returns at once, so the test can drive the window and wait for
-    /// the trace.
+    /// folder and trace in <paramref name="folder"/>, and <paramref name="environment"/> added to its own; returns at
+    /// once, so the test can drive the window and wait for the trace.
     /// </summary>
-    public static Running InWindow(string display, string folder, params string[] args)
+    public static Running InWindow(string display, string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string trace = Path.Combine(folder, "trace.jsonl");
-        return Start([.. args, "--data-dir", Path.Combine(folder, "data"), "--trace", trace], new Dictionary<string, string?> { ["DISPLAY"] = display }, trace);
+        var variables = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["DISPLAY"] = display };
+        return Start([.. args, "--data-dir", Path.Combine(folder, "data"), "--trace", trace], variables, trace);
     }
 
     /// <summary>Starts the game and returns at once, for tests that drive the window while it runs.</summary>

@@ -39,8 +39,7 @@ public sealed class HudWindowTests : IDisposable
             ] }
             """);
 
-        var outcome = GameProcess.Run(["--seconds", "2", "--screenshot", shot, "--data-dir", data, "--scene-file", scene],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+        var outcome = GameProcess.InWindow(display.Name, _folder, ["--seconds", "2", "--screenshot", shot, "--scene-file", scene]).WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);

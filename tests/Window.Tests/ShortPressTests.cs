@@ -17,7 +17,7 @@ public sealed class ShortPressTests : IDisposable
         Skip.If(Xdotool.Unavailable is not null, Xdotool.Unavailable);
         using var display = VirtualDisplay.Start("720x1280x24");
 
-        using var game = GameProcess.InWindow(display.Name, _folder, "--seconds", "6", "--scene", "2");
+        using var game = GameProcess.InWindow(display.Name, _folder, ["--seconds", "6", "--scene", "2"]);
         string window = Xdotool.GameWindow(display.Name);
         game.WaitForTrace(l => l.IsSceneLoad(2), Timeout);
         // press and release back to back: no frame lies between them

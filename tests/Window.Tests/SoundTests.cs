@@ -18,11 +18,9 @@ public sealed class SoundTests : IDisposable
         using var display = VirtualDisplay.Start("720x1280x24");
         using var audio = AudioServer.Start();
         string trace = Path.Combine(_folder, "trace.jsonl");
-        var environment = new Dictionary<string, string?>(audio.Environment) { ["DISPLAY"] = display.Name };
 
         audio.StartRecording();
-        var outcome = GameProcess.Run(["--autoplay", "--seconds", "12", "--data-dir", Path.Combine(_folder, "data"), "--trace", trace],
-            environment, TimeSpan.FromSeconds(120));
+        var outcome = GameProcess.InWindow(display.Name, _folder, ["--autoplay", "--seconds", "12"], audio.Environment).WaitForExit(TimeSpan.FromSeconds(120));
         var recording = audio.StopRecording();
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");

@@ -21,8 +21,7 @@ public sealed class WindowTests : IDisposable
         string empty = Path.Combine(_folder, "empty.json");
         File.WriteAllText(empty, """{ "objects": [] }""");
 
-        var outcome = GameProcess.Run(["--seconds", "3", "--screenshot", shot, "--data-dir", data, "--scene-file", empty],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+        var outcome = GameProcess.InWindow(display.Name, _folder, ["--seconds", "3", "--screenshot", shot, "--scene-file", empty]).WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
         AssertShowsTheTestView(shot);
@@ -75,8 +74,7 @@ public sealed class WindowTests : IDisposable
             ] }
             """);
 
-        var outcome = GameProcess.Run(["--seconds", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--scene-file", scene],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+        var outcome = GameProcess.InWindow(display.Name, _folder, ["--seconds", "1", "--screenshot", shot, "--scene-file", scene]).WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
         var pixels = new Pixels(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
@@ -111,8 +109,7 @@ public sealed class WindowTests : IDisposable
             ] }
             """);
 
-        var outcome = GameProcess.Run(["--seconds", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--scene-file", scene],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+        var outcome = GameProcess.InWindow(display.Name, _folder, ["--seconds", "1", "--screenshot", shot, "--scene-file", scene]).WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
         var pixels = new Pixels(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
@@ -163,8 +160,7 @@ public sealed class WindowTests : IDisposable
             ] }
             """);
 
-        var outcome = GameProcess.Run(["--seconds", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--scene-file", scene],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+        var outcome = GameProcess.InWindow(display.Name, _folder, ["--seconds", "1", "--screenshot", shot, "--scene-file", scene]).WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
         var pixels = new Pixels(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
@@ -185,9 +181,8 @@ public sealed class WindowTests : IDisposable
         byte[] Shot(string name)
         {
             string shot = Path.Combine(_folder, name);
-            var outcome = GameProcess.Run(["--fixed-frames", "--autoplay", "--seed", "3", "--scene", "2", "--seconds", "6.5",
-                "--screenshot", shot, "--data-dir", Path.Combine(_folder, name + "-data")],
-                new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Timeout);
+            var outcome = GameProcess.InWindow(display.Name, Path.Combine(_folder, name + "-run"),
+                ["--fixed-frames", "--autoplay", "--seed", "3", "--scene", "2", "--seconds", "6.5", "--screenshot", shot]).WaitForExit(Timeout);
             Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
             return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue).Data;
         }
