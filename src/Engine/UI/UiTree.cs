@@ -6,7 +6,7 @@ namespace DrillForge.Engine.UI;
 public static class UiTree
 {
     // one scratch list per thread: each world runs on one thread, but tests run several worlds side by side
-    [ThreadStatic] static List<Canvas>? canvases;
+    [ThreadStatic] static List<Canvas>? t_canvases;
     static readonly Comparison<Canvas> BySortOrder = (a, b) =>
         a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Serial.CompareTo(b.Serial);
 
@@ -17,7 +17,7 @@ public static class UiTree
     public static void CollectInDrawOrder(World world, List<UiElement> into)
     {
         into.Clear();
-        var found = canvases ??= new List<Canvas>();
+        var found = t_canvases ??= new List<Canvas>();
         found.Clear();
         // by index: a foreach over the read-only list would box its enumerator
         var live = LiveComponents<Canvas>.In(world);

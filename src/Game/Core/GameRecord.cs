@@ -7,11 +7,11 @@ namespace DrillForge.Game.Core;
 public static class GameRecord
 {
     // one per thread, like the event bus: tests running side by side each have their own
-    [ThreadStatic] static GameData? current;
+    [ThreadStatic] static GameData? t_current;
 
     public static GameData Current
     {
-        get => current ??= InitialGameData.Load(InitialGameData.DefaultPath);
-        set => current = value;
+        get => t_current ??= InitialGameData.Load(InitialGameData.DefaultPath);
+        set => t_current = value;
     }
 }
