@@ -12,6 +12,7 @@ public static class GameSounds
     public const string SmartMenuPopUp = "Smart Menu Pop Up";
     public const string BrightUpgrade = "Bright Upgrade";
     public const string BubblePop = "Bubble_Pop_1";
+    public const string BedKnock = "Bed_Knock";
 
     /// <summary>Full volume, boxed once: an event hands its values over as objects, and nails fly several times a second.</summary>
     public static readonly object FullVolume = 1f;
@@ -38,5 +39,6 @@ public static class GameSounds
         ClipSynth.Make(SmartMenuPopUp, SoundRecipes.MenuPop(), peak: 0.6f),
         ClipSynth.Make(BrightUpgrade, SoundRecipes.RisingChime(), peak: ClipSynth.LoudestPeak),
         ClipSynth.Make(BubblePop, SoundRecipes.Bubble(), peak: 0.55f),
+        ClipSynth.Make(BedKnock, SoundRecipes.Knock(), peak: 0.5f),
     ];
 }

@@ -62,6 +62,16 @@ public static class SoundRecipes
         return s;
     }
 
+    /// <summary>A battery bed landing on the vehicle: a short hollow knock over a low body, dry enough to run 15 in a row.</summary>
+    public static float[] Knock()
+    {
+        var s = Buffer(0.1f);
+        AddNoise(s, 0f, 0.03f, lowHz: 900f, highHz: 3500f, decay: 140f, gain: 0.9f, seed: 13);
+        AddSweep(s, 0f, 0.1f, 260f, 170f, decay: 45f, gain: 0.8f);
+        AddBell(s, 0f, 0.06f, 1400f, decay: 60f, gain: 0.25f);
+        return s;
+    }
+
     /// <summary>Two parts clicking together: a woody knock, then a plucked rising third.</summary>
     public static float[] MenuPop()
     {

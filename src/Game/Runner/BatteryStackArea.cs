@@ -38,6 +38,8 @@ public sealed class BatteryStackArea : Component
     static readonly Vector3 BedLocalPosition = new(0f, 0.85f, -0.07f);
     static readonly Vector3 BatteryOnBedAngles = new(90f, 0f, -90f);
     static readonly Vector3 BatteryOnBedPosition = new(-0.0525f, 0.02f, 0f);
+    // boxed once: the event hands it over as an object
+    static readonly object KnockVolume = 0.6f;
 
     public bool isBatteryPlayerStack;
     public int positionCount;
@@ -147,8 +149,13 @@ public sealed class BatteryStackArea : Component
         bed.LocalRotation = Euler.ToQuaternion(BatteryOnBedAngles);
         var vehicle = player.Transform.Position;
         var onVehicle = new Vector3(vehicle.X, VehicleBedY, vehicle.Z - VehicleBedBehind - BedInterval * i);
+        // each landing knocks, so the stop at the door is heard bed by bed
         bed.JumpTo(onVehicle, BedJumpPower, 1, BedJumpDuration).SetDelay(BedJumpDelay + BedInterval * i)
-            .OnComplete(() => bed.LocalScale = Vector3.One);
+            .OnComplete(() =>
+            {
+                bed.LocalScale = Vector3.One;
+                EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.BedKnock, KnockVolume);
+            });
         bed.RotateTo(Vector3.Zero, BedTurnDuration);
         bed.ScaleTo(1f, BedGrowDuration).SetDelay(BedInterval * i).OnComplete(() =>
         {

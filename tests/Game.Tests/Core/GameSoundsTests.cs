@@ -12,6 +12,7 @@ public class GameSoundsTests
     [InlineData(GameSounds.SmartMenuPopUp)]
     [InlineData(GameSounds.BrightUpgrade)]
     [InlineData(GameSounds.BubblePop)]
+    [InlineData(GameSounds.BedKnock)]
     public void Every_clip_key_of_the_game_has_its_own_sound(string key)
     {
         var clip = GameSounds.Resources.Load(key);

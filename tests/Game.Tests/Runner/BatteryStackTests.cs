@@ -194,6 +194,30 @@ public class BatteryStackTests
             Assert.Equal(19f - 0.11f - 0.05f * i, onVehicle.GetChild(i).Position.Z, 0.001f);
     }
 
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(20, 15)]
+    public void Every_bed_that_lands_on_the_vehicle_knocks_once_as_it_lands(int batteries, int knocks)
+    {
+        using var f = new RunnerFixture();
+        f.AddPickups();
+        var (_, area) = DrillArea(f);
+        f.Frames(1);
+        Arrive(f, area, batteries);
+        f.Frames(1);
+        int Knocks() => f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(s => s is [GameSounds.BedKnock, 0.6f]);
+
+        EventManager.Broadcast(GameEvent.OnSpiralDrillBefore);
+        float start = f.World.Clock.GameTime;
+        // a bed lands 1.4 s after the door (0.4 before the hand-over, 0.5 before its jump, 0.5 in the air), the next 0.05 s later
+        f.Seconds(1.35f);
+        Assert.Equal(0, Knocks());
+        for (int frame = 0; frame < 30 && Knocks() == 0; frame++) f.Frames(1);
+        Assert.Equal(1.4f, f.World.Clock.GameTime - start, 0.05f);
+        f.Seconds(1f);
+        Assert.Equal(knocks, Knocks());
+    }
+
     [Fact]
     public void The_beds_leave_one_after_another_at_the_pace_of_their_place_in_the_tower()
     {
