@@ -3,17 +3,24 @@ using SkiaSharp;
 
 namespace DrillForge.BalanceReport;
 
-/// <summary>Three panels over the levels played: money earned and held, the stat levels, the time each level took.</summary>
+/// <summary>
+/// Three panels over the levels played: money earned, the stat levels, the time each level took. Each figure is a
+/// line through the medians of the seeds' plays in a shaded band from their lowest to their highest.
+/// </summary>
 public static class BalanceChart
 {
     const int Width = 1000, PanelHeight = 360;
+    const double BandOpacity = 0.2;
 
-    /// <summary>Draws the levels that were finished; a level the run ended in has no earnings yet.</summary>
-    public static void Save(IReadOnlyList<LevelVisit> played, string path)
+    public static void Save(IReadOnlyList<LevelSpread> levels, string path)
     {
-        var visits = played.Where(v => v.Finished).ToList();
-        double[] levels = visits.Select(v => (double)v.Level).ToArray();
-        var panels = new[] { Money(visits, levels), Stats(visits, levels), Times(visits, levels) };
+        var panels = new[]
+        {
+            Panel("Money earned per level", "money", levels, ("earned in the level", l => l.Earned)),
+            Panel("Stat levels at the start of each level", "level", levels,
+                ("fire power", l => l.FirePower), ("fire rate", l => l.FireRate), ("fire range", l => l.FireRange), ("income", l => l.Income)),
+            Panel("Time per level (tap to workshop)", "seconds", levels, ("seconds", l => l.Seconds)),
+        };
         using var surface = SKSurface.Create(new SKImageInfo(Width, PanelHeight * panels.Length));
         surface.Canvas.Clear(SKColors.White);
         for (int i = 0; i < panels.Length; i++)
@@ -27,57 +34,33 @@ public static class BalanceChart
         png.SaveTo(file);
     }
 
-    static Plot Money(IReadOnlyList<LevelVisit> visits, double[] levels)
-    {
-        var plot = Panel("Money per level", "money");
-        var earned = plot.Add.Bars(levels, visits.Select(v => (double)(v.Earned ?? 0)).ToArray());
-        earned.LegendText = "earned in the level";
-        var held = plot.Add.ScatterLine(levels, visits.Select(v => (double)(v.MoneyAtWorkshop ?? v.MoneyAtStart)).ToArray());
-        held.LegendText = "held on reaching the workshop";
-        held.LineWidth = 3;
-        var after = plot.Add.ScatterLine(levels, visits.Select(v => (double)(v.MoneyAfterWorkshop ?? v.MoneyAtWorkshop ?? v.MoneyAtStart)).ToArray());
-        after.LegendText = "held after shopping";
-        after.LineWidth = 2;
-        plot.ShowLegend(Alignment.UpperLeft);
-        return plot;
-    }
-
-    static Plot Stats(IReadOnlyList<LevelVisit> visits, double[] levels)
-    {
-        var plot = Panel("Stat levels at the start of each level", "level");
-        // markers shrink from one line to the next, so lines that lie on each other still show
-        float marker = 13;
-        foreach (var (name, value) in new (string, Func<LevelVisit, int>)[]
-                 {
-                     ("fire power", v => v.FirePowerLevel), ("fire rate", v => v.FireRateLevel),
-                     ("fire range", v => v.FireRangeLevel), ("income", v => v.IncomeLevel),
-                 })
-        {
-            var line = plot.Add.Scatter(levels, visits.Select(v => (double)value(v)).ToArray());
-            line.LegendText = name;
-            line.LineWidth = 2;
-            line.MarkerSize = marker;
-            marker -= 3;
-        }
-        plot.ShowLegend(Alignment.UpperLeft);
-        return plot;
-    }
-
-    static Plot Times(IReadOnlyList<LevelVisit> visits, double[] levels)
-    {
-        var plot = Panel("Time per level (tap to workshop)", "seconds");
-        var bars = plot.Add.Bars(levels, visits.Select(v => v.Seconds ?? 0).ToArray());
-        bars.LegendText = "seconds";
-        return plot;
-    }
-
-    static Plot Panel(string title, string yLabel)
+    static Plot Panel(string title, string yLabel, IReadOnlyList<LevelSpread> levels, params (string Name, Func<LevelSpread, Spread?> Figure)[] figures)
     {
         var plot = new Plot();
-        plot.Title(title);
+        plot.Title($"{title}: median, shaded from lowest to highest");
         plot.XLabel("runner level");
         plot.YLabel(yLabel);
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+        // markers shrink from one line to the next, so lines that lie on each other still show
+        float marker = 4 + 3 * figures.Length;
+        for (int i = 0; i < figures.Length; i++)
+        {
+            var (name, figure) = figures[i];
+            var shown = levels.Where(l => figure(l) is not null).ToList();
+            double[] x = shown.Select(l => (double)l.Level).ToArray();
+            var spreads = shown.Select(l => figure(l)!.Value).ToList();
+            var color = Colors.Category10[i];
+            var band = plot.Add.FillY(x, spreads.Select(s => s.Min).ToArray(), spreads.Select(s => s.Max).ToArray());
+            band.FillStyle.Color = color.WithOpacity(BandOpacity);
+            band.LineStyle.Width = 0;
+            var median = plot.Add.Scatter(x, spreads.Select(s => s.Median).ToArray());
+            median.Color = color;
+            median.LegendText = name;
+            median.LineWidth = 2;
+            median.MarkerSize = marker;
+            marker -= 3;
+        }
+        plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
 }

@@ -3,21 +3,25 @@ using System.Text;
 
 namespace DrillForge.BalanceReport;
 
-/// <summary>The run as a markdown table: one row per level played.</summary>
+/// <summary>The runs as a markdown table: one row per level, each figure the median of its plays and their range.</summary>
 public static class BalanceTable
 {
-    public static string Write(IReadOnlyList<LevelVisit> visits, int seed, float seconds)
+    public static string Write(IReadOnlyList<LevelSpread> levels, IReadOnlyList<int> seeds, float seconds)
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"Autoplay, seed {seed}, {seconds:0} s of game time from an empty data folder.\n\n");
-        text.Append("| level | build index | seconds | money at start | earned | spent in workshop | power | rate | range | income |\n");
-        text.Append("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|\n");
-        foreach (var v in visits)
+        text.Append(CultureInfo.InvariantCulture, $"Autoplay, {SeedRange.Describe(seeds)}, {seconds:0} s of game time each from an empty data folder.");
+        if (seeds.Count > 1)
+            text.Append(" Each figure is the median of the seeds' plays of the level, with the lowest and highest in brackets when they differ; time, earnings and spending count the finished plays.");
+        text.Append("\n\n| level | plays | build index | seconds | money at start | earned | spent in workshop | power | rate | range | income |\n");
+        text.Append("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|\n");
+        foreach (var l in levels)
             text.Append(CultureInfo.InvariantCulture,
-                $"| {v.Level} | {v.BuildIndex} | {Number(v.Seconds, "0.0")} | {v.MoneyAtStart:0} | {Number(v.Earned)} | {Number(v.Spent)} | {v.FirePowerLevel} | {v.FireRateLevel} | {v.FireRangeLevel} | {v.IncomeLevel} |\n");
+                $"| {l.Level} | {l.Plays} | {Layouts(l.BuildIndices)} | {Cell(l.Seconds, "0.0")} | {Cell(l.MoneyAtStart)} | {Cell(l.Earned)} | {Cell(l.Spent)} | {Cell(l.FirePower, "0.#")} | {Cell(l.FireRate, "0.#")} | {Cell(l.FireRange, "0.#")} | {Cell(l.Income, "0.#")} |\n");
         return text.ToString();
     }
 
-    static string Number(double? value, string format = "0") =>
-        value is { } v ? v.ToString(format, CultureInfo.InvariantCulture) : "—";
+    /// <summary>Past the last level the layouts repeat in an order of each seed's own: a long list would say no more.</summary>
+    static string Layouts(IReadOnlyList<int> indices) => indices.Count <= 3 ? string.Join(", ", indices) : $"{indices.Count} of them";
+
+    static string Cell(Spread? spread, string format = "0") => spread?.Format(format) ?? "—";
 }
