@@ -26,6 +26,8 @@ public sealed class RunStats(World? world = null)
     long _steadyAllocated;
     int _scenesLoadedAtStart;
     long _draws;
+    long _triangles;
+    int _maxTriangles;
     double _maxMilliseconds;
 
     public void BeginFrame()
@@ -36,18 +38,19 @@ public sealed class RunStats(World? world = null)
     }
 
     /// <summary>
-    /// Ends the frame's work; <paramref name="draws"/> is the draw calls it issued, <paramref name="finishingSceneLoad"/>
-    /// when it still did the work of a scene load (a renderer sending the new scene's meshes and merging its scenery).
+    /// Ends the frame's work; <paramref name="draws"/> is the draw calls it issued and <paramref name="triangles"/> the
+    /// triangles they sent, <paramref name="finishingSceneLoad"/> when it still did the work of a scene load (a renderer
+    /// sending the new scene's meshes and merging its scenery).
     /// </summary>
-    public void EndFrame(int draws, bool finishingSceneLoad = false)
+    public void EndFrame(int draws, int triangles = 0, bool finishingSceneLoad = false)
     {
         double milliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        Record(milliseconds, allocated, draws, loadedScene: finishingSceneLoad || (world?.ScenesLoaded ?? 0) != _scenesLoadedAtStart);
+        Record(milliseconds, allocated, draws, triangles, loadedScene: finishingSceneLoad || (world?.ScenesLoaded ?? 0) != _scenesLoadedAtStart);
     }
 
     /// <summary>Counts one frame of measured work; <paramref name="loadedScene"/> when a scene loaded during it.</summary>
-    public void Record(double milliseconds, long allocatedBytes, int draws, bool loadedScene = false)
+    public void Record(double milliseconds, long allocatedBytes, int draws, int triangles = 0, bool loadedScene = false)
     {
         _allocated += allocatedBytes;
         if (!loadedScene)
@@ -56,6 +59,8 @@ public sealed class RunStats(World? world = null)
             _steadyAllocated += allocatedBytes;
         }
         _draws += draws;
+        _triangles += triangles;
+        _maxTriangles = Math.Max(_maxTriangles, triangles);
         _frames++;
         _maxMilliseconds = Math.Max(_maxMilliseconds, milliseconds);
         _histogram[Math.Clamp((int)Math.Ceiling(milliseconds / BinMilliseconds - 1e-9), 0, Bins - 1)]++;
@@ -88,7 +93,7 @@ public sealed class RunStats(World? world = null)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: frames {frames}, game time {world.Clock.GameTime:0.000} s, wall time {wallSeconds:0.000} s, {realTime:0.0} x real time, " +
             $"frame p50 {FramePercentile(0.5):0.00} ms p99 {FramePercentile(0.99):0.00} ms max {_maxMilliseconds:0.00} ms, " +
-            $"draws {_draws / measured:0} per frame, alloc {_allocated / measured:0} B/frame, peak working set {peakMiB:0.0} MiB{firstFrame}, " +
+            $"draws {_draws / measured:0} per frame, triangles {_triangles / measured:0} per frame (max {_maxTriangles}), alloc {_allocated / measured:0} B/frame, peak working set {peakMiB:0.0} MiB{firstFrame}, " +
             $"alloc between scene loads {_steadyAllocated / steady:0} B/frame"));
     }
 }

@@ -130,7 +130,7 @@ public static class WindowHost
             if (asked && !last) overlay.Toast.Show(saved ? $"Screenshot saved: {Path.GetFileName(shot)}" : "The screenshot could not be saved");
             if (asked) world.Trace.Write("screenshot", ("file", Path.GetFileName(shot)), ("saved", saved));
             memory.EndFrame();
-            session.Stats.EndFrame(window.DrawCalls, finishingSceneLoad: window.FinishingSceneLoad);
+            session.Stats.EndFrame(window.DrawCalls, window.Triangles, finishingSceneLoad: window.FinishingSceneLoad);
             window.Present();
             session.Startup.FrameDone();
             // a window run is watched as it plays (by the window tests, by a player's tail -f); at 60 frames a

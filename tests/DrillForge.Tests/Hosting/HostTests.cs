@@ -200,7 +200,7 @@ public sealed class HostTests : IDisposable
     {
         _run.Headless(seconds: 0.5f, "--stats");
 
-        Assert.Matches(@"^stats: frames 30, game time 0\.500 s, wall time [0-9.]+ s, [0-9.]+ x real time, frame p50 [0-9.]+ ms p99 [0-9.]+ ms max [0-9.]+ ms, draws 0 per frame, alloc [0-9]+ B/frame, peak working set [0-9.]+ MiB, first frame [0-9.]+ s, alloc between scene loads [0-9]+ B/frame\r?$", _run.Error.Split('\n').Single(l => l.StartsWith("stats: frames", StringComparison.Ordinal)));
+        Assert.Matches(@"^stats: frames 30, game time 0\.500 s, wall time [0-9.]+ s, [0-9.]+ x real time, frame p50 [0-9.]+ ms p99 [0-9.]+ ms max [0-9.]+ ms, draws 0 per frame, triangles 0 per frame \(max 0\), alloc [0-9]+ B/frame, peak working set [0-9.]+ MiB, first frame [0-9.]+ s, alloc between scene loads [0-9]+ B/frame\r?$", _run.Error.Split('\n').Single(l => l.StartsWith("stats: frames", StringComparison.Ordinal)));
     }
 
     static void Signal(Process process, string signal)

@@ -25,12 +25,12 @@ public class RunStatsTests
         world.Step(1 / 60f);
         world.Step(1 / 60f);
         var stats = new RunStats();
-        stats.Record(2.0, 100, 10);
-        stats.Record(4.0, 300, 30);
-        stats.Record(3.0, 5000, 20, loadedScene: true);
+        stats.Record(2.0, 100, 10, 1000);
+        stats.Record(4.0, 300, 30, 4000);
+        stats.Record(3.0, 5000, 20, 100, loadedScene: true);
         var output = new StringWriter();
         stats.Print(world, TimeSpan.FromSeconds(0.5), new StartupTime(), output);
-        Assert.Matches(@"^stats: frames 2, game time 0\.033 s, wall time 0\.500 s, 0\.1 x real time, frame p50 3\.00 ms p99 4\.00 ms max 4\.00 ms, draws 20 per frame, alloc 1800 B/frame, peak working set [0-9]+\.[0-9] MiB, alloc between scene loads 200 B/frame\r?\n$", output.ToString());
+        Assert.Matches(@"^stats: frames 2, game time 0\.033 s, wall time 0\.500 s, 0\.1 x real time, frame p50 3\.00 ms p99 4\.00 ms max 4\.00 ms, draws 20 per frame, triangles 1700 per frame \(max 4000\), alloc 1800 B/frame, peak working set [0-9]+\.[0-9] MiB, alloc between scene loads 200 B/frame\r?\n$", output.ToString());
     }
 
     [Fact]

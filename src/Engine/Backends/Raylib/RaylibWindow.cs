@@ -184,6 +184,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Draw calls the scene took in the last frame drawn.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Triangles the last frame's 3D draw calls sent.</summary>
+    public int Triangles => _scene.Triangles;
+
     /// <summary>True when the last frame drawn still did the work of a scene load (its meshes sent, its scenery merged).</summary>
     public bool FinishingSceneLoad => _scene.FinishingSceneLoad;
 

@@ -45,6 +45,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame: meshes and label batches.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles the last frame's meshes sent, every copy of an instanced one counted.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>
     /// True while the frames drawn since a scene load still do its work: sending its meshes to the graphics card
     /// and, in the last of them, merging its static scenery.
@@ -55,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         DrawCalls = 0;
+        Triangles = 0;
         bool seen = _list.Build(world);
         Clear(GlConversion.ToRaylib(_list.Camera?.backgroundColor ?? new Rendering.Color(0.1f, 0.1f, 0.12f)));
         if (!seen) return;
@@ -156,7 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Sent(Rendering.Mesh mesh, int copies)
     {
-        _trianglesSinceFlush += mesh.ActiveIndexCount / 3 * copies;
+        int triangles = mesh.ActiveIndexCount / 3 * copies;
+        Triangles += triangles;
+        _trianglesSinceFlush += triangles;
         if (_trianglesSinceFlush < TrianglesPerFlush) return;
         OpenGl.Flush();
         _trianglesSinceFlush = 0;
