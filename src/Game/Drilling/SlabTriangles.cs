@@ -2,10 +2,22 @@ using System.Numerics;
 
 namespace DrillForge.Game.Drilling;
 
+/// <summary>How much of a slab strip's grid is drawn.</summary>
+internal enum SlabDetail
+{
+    /// <summary>Every second row and column.</summary>
+    Half,
+    /// <summary>Every row and column.</summary>
+    Full,
+    /// <summary>Only the strip's first and last rows, at every second column: for flat wood whose rows show under a pixel.</summary>
+    Far,
+}
+
 /// <summary>
-/// The triangles of a slab grid, cut into strips along z that are each drawn in full detail or with only every
-/// second row and column. A coarse strip beside a detailed one keeps every vertex of the row they share and fans
-/// from it to its own coarse rows, so the surface never cracks where the detail changes.
+/// The triangles of a slab grid, cut into strips along z that are each drawn in full detail, with only every second
+/// row and column, or with only its end rows. A coarser strip beside a detailed one keeps every vertex of the row they
+/// share and fans from it to its own coarse rows, so the surface never cracks where the detail changes; the coarser
+/// levels share their columns, so they meet edge to edge.
 /// </summary>
 internal sealed class SlabTriangles
 {
@@ -27,7 +39,7 @@ internal sealed class SlabTriangles
         var strips = new List<(int, int)>();
         for (int first = 0; first < rows - 1; first += StripRows) strips.Add((first, Math.Min(first + StripRows, rows - 1)));
         _strips = strips.ToArray();
-        _coarseColumns = Sampled(0, columns - 1);
+        _coarseColumns = Sampled(0, columns - 1, CoarseStep);
         // every strip in full detail is the most there can be: a coarse or stitched stretch has fewer
         _indices = new int[(rows - 1) * (columns - 1) * 6];
     }
@@ -37,22 +49,22 @@ internal sealed class SlabTriangles
     public (int First, int Last) Strip(int strip) => _strips[strip];
 
     /// <summary>
-    /// Lays the triangle list with the strips marked in <paramref name="detailed"/> in full detail into
-    /// <see cref="Indices"/>, which is kept from call to call, and returns how many entries it uses.
+    /// Lays the triangle list with each strip at its <paramref name="detail"/> into <see cref="Indices"/>, which is
+    /// kept from call to call, and returns how many entries it uses.
     /// </summary>
-    public int Build(bool[] detailed)
+    public int Build(SlabDetail[] detail)
     {
         _count = 0;
         for (int s = 0; s < _strips.Length; s++)
         {
             var (first, last) = _strips[s];
-            if (detailed[s])
+            if (detail[s] == SlabDetail.Full)
             {
                 Fine(first, last);
                 continue;
             }
-            bool fineBefore = s > 0 && detailed[s - 1], fineAfter = s < _strips.Length - 1 && detailed[s + 1];
-            var rows = Sampled(first, last);
+            bool fineBefore = s > 0 && detail[s - 1] == SlabDetail.Full, fineAfter = s < _strips.Length - 1 && detail[s + 1] == SlabDetail.Full;
+            var rows = Sampled(first, last, detail[s] == SlabDetail.Far ? last - first : CoarseStep);
             for (int k = 0; k + 1 < rows.Length; k++)
             {
                 int a = rows[k], b = rows[k + 1];
@@ -68,11 +80,11 @@ internal sealed class SlabTriangles
 
     public int[] Indices => _indices;
 
-    /// <summary>Every second value from <paramref name="first"/>, and <paramref name="last"/> itself.</summary>
-    static int[] Sampled(int first, int last)
+    /// <summary>Every <paramref name="step"/>th value from <paramref name="first"/>, and <paramref name="last"/> itself.</summary>
+    static int[] Sampled(int first, int last, int step)
     {
         var values = new List<int>();
-        for (int v = first; v < last; v += CoarseStep) values.Add(v);
+        for (int v = first; v < last; v += step) values.Add(v);
         values.Add(last);
         return values.ToArray();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 
@@ -10,8 +11,10 @@ namespace DrillForge.Game.Drilling;
 /// follows its distance from the push, so walls and rims run smoothly between vertices instead of stepping from
 /// one to the next; a carve only ever deepens, so the channel keeps one depth however often the drill passes, and
 /// the cut shows the paler wood inside. Only the rows a push touches are recomputed and sent to the screen, and
-/// only the stretch of slab around the drill is drawn in full detail; the rest shows every second vertex. The
-/// deformer keeps its own vertices for the pay-out; this copy is only drawn. Listed after the deformer.
+/// only the stretch of slab around the drill is drawn in full detail; the rest shows every second vertex, and wood not
+/// yet carved only the ends of its strips while its rows show under a pixel on screen (the grain changes slowly along
+/// the slab, so nothing shows of the rows left out). The deformer keeps its own vertices for the pay-out; this copy is
+/// only drawn. Listed after the deformer.
 /// </summary>
 public sealed class WoodCarving : Component
 {
@@ -26,6 +29,8 @@ public sealed class WoodCarving : Component
 
     /// <summary>Pushes closer than this many carve radii to the one before are joined into one sweep.</summary>
     const float SweepJoin = 3f;
+    /// <summary>Uncarved strips lose their inner rows while rows at the slab's nearest point show smaller than this.</summary>
+    const float FarRowPixels = 1f;
 
     Mesh? _surface;
     Vector3[] _rest = [];
@@ -35,7 +40,9 @@ public sealed class WoodCarving : Component
     int _columns;
     MeshDeformer? _deformer;
     SlabTriangles? _triangles;
-    bool[] _detailed = [];
+    SlabDetail[] _detail = [];
+    bool[] _carved = [];
+    bool _far;
     Vector3 _lastCenter;
     bool _hasLast;
 
@@ -53,7 +60,8 @@ public sealed class WoodCarving : Component
         _grain = (Color[])_surface.Colors.Clone();
         ReadGrid(_rest);
         _triangles = new SlabTriangles(_zs.Length, _columns, _rest);
-        _detailed = new bool[_triangles.StripCount];
+        _detail = new SlabDetail[_triangles.StripCount];
+        _carved = new bool[_triangles.StripCount];
         LayTriangles();
         renderer.Mesh = _surface;
     }
@@ -122,7 +130,28 @@ public sealed class WoodCarving : Component
         UpdateNormals(Math.Max(r0 - 1, 0), Math.Min(r1 + 1, _zs.Length - 1), Math.Max(c0 - 1, 0), Math.Min(c1 + 1, _columns - 1));
         int first = Math.Max(r0 - 1, 0) * _columns;
         _surface.MarkChanged(first, (Math.Min(r1 + 1, _zs.Length - 1) + 1) * _columns - first);
+        for (int s = 0; s < _carved.Length; s++)
+        {
+            var (top, bottom) = _triangles!.Strip(s);
+            _carved[s] |= top <= r1 && bottom >= r0;
+        }
         FollowDetail(center.Z);
+    }
+
+    /// <summary>Looks after the camera has moved whether the slab's rows still show a pixel or more.</summary>
+    protected override void LateFrame()
+    {
+        if (Camera.FindMain(World) is not { } camera || _zs.Length < 2) return;
+        var eye = camera.Transform.Position;
+        var nearest = Transform.TransformPoint(Vector3.Clamp(Transform.InverseTransformPoint(eye),
+            new Vector3(_xs[0], 0f, _zs[0]), new Vector3(_xs[^1], 0f, _zs[^1])));
+        float depth = MathF.Max(Vector3.Distance(eye, nearest), camera.nearClip);
+        float pixelsAtUnitDepth = Display.Of(World).Height / 2f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        float rowPixels = (_zs[1] - _zs[0]) * MathF.Abs(Transform.LossyScale.Z) * pixelsAtUnitDepth / depth;
+        bool far = rowPixels < FarRowPixels;
+        if (far == _far) return;
+        _far = far;
+        FollowDetail(_hasLast ? _lastCenter.Z : float.NaN);
     }
 
     /// <summary>Full depth inside <paramref name="inner"/>, none from <paramref name="outer"/> on, a rounded fall between.</summary>
@@ -133,23 +162,27 @@ public sealed class WoodCarving : Component
         return 0.5f + 0.5f * MathF.Cos(MathF.PI * t);
     }
 
-    /// <summary>Full detail for the strips near the drill; the triangles change only when that stretch does.</summary>
+    /// <summary>
+    /// Full detail for the strips near the drill (none before the first push, at a z of NaN); the triangles change
+    /// only when that stretch or the distance does.
+    /// </summary>
     void FollowDetail(float z)
     {
         bool changed = false;
-        for (int s = 0; s < _detailed.Length; s++)
+        for (int s = 0; s < _detail.Length; s++)
         {
             var (first, last) = _triangles!.Strip(s);
             bool near = _zs[last] >= z - detailBehind && _zs[first] <= z + detailAhead;
-            changed |= near != _detailed[s];
-            _detailed[s] = near;
+            var detail = near ? SlabDetail.Full : _far && !_carved[s] ? SlabDetail.Far : SlabDetail.Half;
+            changed |= detail != _detail[s];
+            _detail[s] = detail;
         }
         if (changed) LayTriangles();
     }
 
     void LayTriangles()
     {
-        _surface!.IndexCount = _triangles!.Build(_detailed);
+        _surface!.IndexCount = _triangles!.Build(_detail);
         _surface.Triangles = _triangles.Indices;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Drilling;
@@ -82,15 +83,40 @@ public class WoodCarvingTests
     }
 
     [Fact]
-    public void Detail_changes_leave_no_edge_of_the_surface_open_inside_the_slab()
+    public void Detail_changes_leave_no_edge_of_the_surface_open_inside_the_slab_near_or_far()
     {
-        var (_, deformer, renderer) = Slab();
+        var (world, deformer, renderer) = Slab();
+        SceneObject eye = null!;
+        world.Build(() =>
+        {
+            eye = world.CreateObject("Eye");
+            eye.AddComponent<Camera>();
+            return [eye];
+        });
         Drill(deformer, new Vector3(0f, 0f, 0.2f));
         var surface = renderer.DrawnMesh!;
+
+        int TrianglesWithEyeAt(float z)
+        {
+            eye.Transform.Position = new Vector3(0f, 1f, z);
+            world.Step(1f / 60f);
+            Assert.Empty(OpenEdges(surface));
+            return surface.ActiveIndexCount / 3;
+        }
+
+        int near = TrianglesWithEyeAt(-1.5f);
+        Assert.True(near < (51 - 1) * (101 - 1) * 2, "the slab far from the drill is drawn with fewer triangles");
+        int far = TrianglesWithEyeAt(-300f);
+        Assert.True(far < near, $"rows that show under a pixel are left out of the uncarved wood: {far} against {near}");
+        Assert.Equal(near, TrianglesWithEyeAt(-1.5f));
+    }
+
+    /// <summary>Edges of one triangle only that do not lie on the slab's border: holes in the surface.</summary>
+    static List<(int, int)> OpenEdges(Mesh surface)
+    {
         var edges = new Dictionary<(int, int), int>();
         var t = surface.Triangles;
-        int used = surface.ActiveIndexCount;
-        for (int i = 0; i < used; i += 3)
+        for (int i = 0; i < surface.ActiveIndexCount; i += 3)
             for (int k = 0; k < 3; k++)
             {
                 int a = t[i + k], b = t[i + (k + 1) % 3];
@@ -99,8 +125,6 @@ public class WoodCarvingTests
             }
         var v = surface.Vertices;
         bool OnBorder(int i) => MathF.Abs(MathF.Abs(v[i].X) - 0.5f) < 1e-4f || MathF.Abs(MathF.Abs(v[i].Z) - 1f) < 1e-4f;
-        var open = edges.Where(e => e.Value == 1 && !(OnBorder(e.Key.Item1) && OnBorder(e.Key.Item2))).ToList();
-        Assert.Empty(open);
-        Assert.True(used < (51 - 1) * (101 - 1) * 6, "the slab far from the drill is drawn with fewer triangles");
+        return edges.Where(e => e.Value == 1 && !(OnBorder(e.Key.Item1) && OnBorder(e.Key.Item2))).Select(e => e.Key).ToList();
     }
 }
