@@ -98,13 +98,17 @@ internal sealed class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>Ends the server, as a desktop session that ends does, while its clients still run.</summary>
+    public void Stop()
+    {
+        if (_process.HasExited) return;
+        _process.Kill();
+        _process.WaitForExit(5000);
+    }
+
     public void Dispose()
     {
-        if (!_process.HasExited)
-        {
-            _process.Kill();
-            _process.WaitForExit(5000);
-        }
+        Stop();
         if (ReadLock(_number) == _process.Id.ToString()) TryFree(_number);
         _process.Dispose();
     }

@@ -77,7 +77,28 @@ public sealed class GameSession : IDisposable
     {
         var saves = SaveManager.Of(World);
         Dispose();
-        if (saves.LastSaveKept) return ExitCode.Normal;
+        return Outcome(saves, error, ExitCode.Normal);
+    }
+
+    /// <summary>
+    /// Ends the run when the display went away mid-frame: the game quits and saves as at a Quit, the trace and the
+    /// data folder are closed, but the world is left as it is (its window side went with the display). Gives
+    /// <see cref="ExitCode.NoWindow"/>, or <see cref="ExitCode.NotSaved"/> with the closing line.
+    /// </summary>
+    public int CloseAfterLostDisplay(TextWriter error)
+    {
+        error.WriteLine("DrillForge: the display went away (the X server ended or dropped the game); the game ends as at a Quit.");
+        World.EndRun();
+        var saves = SaveManager.Of(World);
+        Release();
+        int code = Outcome(saves, error, ExitCode.NoWindow);
+        error.Flush();
+        return code;
+    }
+
+    static int Outcome(SaveManager saves, TextWriter error, int kept)
+    {
+        if (saves.LastSaveKept) return kept;
         error.WriteLine($"DrillForge: the last play was not saved; {saves.SavePath} does not hold it.");
         return ExitCode.NotSaved;
     }
@@ -86,6 +107,12 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         if (_closed) return;
+        Release();
+        World.Close();
+    }
+
+    void Release()
+    {
         _closed = true;
         SaveManager.Of(World).Dispose();
         Recorder?.Finish();
@@ -93,7 +120,6 @@ public sealed class GameSession : IDisposable
         if (_throwawayFolder is not null) DeleteThrowaway(_throwawayFolder);
         EventManager.BroadcastObserver = null;
         World.Trace.Dispose();
-        World.Close();
     }
 
     static void DeleteThrowaway(string folder)

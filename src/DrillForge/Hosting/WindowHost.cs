@@ -59,12 +59,19 @@ public static class WindowHost
         if (!window.HasTrueTypeFont) error.WriteLine($"DrillForge: the font {fontPath} could not be loaded; text is drawn in a plain built-in font.");
         window.UseIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"));
         using var session = GameSetup.Create(plan, error);
+        window.DisplayLost = () => session.CloseAfterLostDisplay(error);
         error.Open(plan.DataFolder);
         bool muted = Play(window, settings, session, plan, error);
         if (session.Replay is { } player) output.WriteLine(player.Summary(session.World, session.Data));
         if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
         if (plan.Replay is null && !SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
+        if (window.Failure is { } failure)
+        {
+            error.WriteLine($"DrillForge: the window ended on an error ({failure}); the game ends as at a Quit.");
+            int code = session.Close(error);
+            return code == ExitCode.Normal ? ExitCode.NoWindow : code;
+        }
         return session.Close(error);
     }
 

@@ -15,6 +15,18 @@ internal static class NativeDesktop
         return OperatingSystem.IsWindows() ? null : X11Display.Check(out held);
     }
 
+    /// <summary>
+    /// Keeps the window system's errors from ending the process: they are noted (<see cref="WindowFailure"/>), and a
+    /// lost display runs <paramref name="displayLost"/>, which gives the exit code, before the process ends.
+    /// </summary>
+    public static void HoldWindowErrors(Func<int> displayLost)
+    {
+        if (!OperatingSystem.IsWindows()) X11Errors.Install(displayLost);
+    }
+
+    /// <summary>Null while the window system reported nothing; "" once the window was destroyed from outside; else the error.</summary>
+    public static string? WindowFailure => OperatingSystem.IsWindows() ? null : X11Errors.Failure;
+
     /// <summary>A listener for every left-button press, or null where the system offers none.</summary>
     public static IButtonPresses? OpenButtonPresses() =>
         OperatingSystem.IsWindows() ? Win32ButtonPresses.TryOpen() : X11ButtonPresses.TryOpen();

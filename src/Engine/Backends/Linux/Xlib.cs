@@ -18,6 +18,8 @@ internal static unsafe class Xlib
     [DllImport(Library)]
     public static extern bool XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY,
         out int windowX, out int windowY, out uint buttons);
+    [DllImport(Library)] public static extern nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, byte*, int> handler);
+    [DllImport(Library)] public static extern nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
     [DllImport(Library, CharSet = CharSet.Ansi, BestFitMapping = false)]
     public static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
 }

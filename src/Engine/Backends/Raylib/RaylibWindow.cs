@@ -82,6 +82,7 @@ public sealed class RaylibWindow : IDisposable
         RaylibApi.SetTargetFPS(DefaultFrameRate);
         RaylibApi.SetWindowMinSize(Settings.MinWindowSide * 9 / 16, Settings.MinWindowSide);
         var window = new RaylibWindow(fontPath);
+        NativeDesktop.HoldWindowErrors(() => window.DisplayLost?.Invoke() ?? 1);
         window.Place(settings);
         return window;
     }
@@ -108,7 +109,17 @@ public sealed class RaylibWindow : IDisposable
         RaylibApi.UnloadImage(image);
     }
 
-    public bool CloseRequested => RaylibApi.WindowShouldClose();
+    /// <summary>The close button, or the window gone from under the game (destroyed from outside, an error of the window system).</summary>
+    public bool CloseRequested => RaylibApi.WindowShouldClose() || NativeDesktop.WindowFailure is not null;
+
+    /// <summary>What the window system reported, when that ended the window for another reason than its destruction.</summary>
+    public string? Failure => NativeDesktop.WindowFailure is { Length: > 0 } failure ? failure : null;
+
+    /// <summary>
+    /// Runs when the display goes away (the X server ends): the process ends right after, with the exit code it
+    /// gives; no call to the window may follow.
+    /// </summary>
+    public Func<int>? DisplayLost { get; set; }
 
     /// <summary>Frames per second the window waits for; 0 or less runs as fast as it can.</summary>
     public int TargetFrameRate
