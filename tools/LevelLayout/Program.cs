@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using DrillForge.LevelLayout;
 
 // Lays out the runner levels: levels/Level_N.json (+ levels/RunnerFrame.json) -> src/Game/Scenes/Level_N.json

@@ -1,5 +1,4 @@
 using DrillForge.Engine.Scene;
-using DrillForge.Engine.Scene.Files;
 using DrillForge.Game.Core;
 using DrillForge.Options;
 using DrillForge.Replays;

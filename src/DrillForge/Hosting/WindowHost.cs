@@ -9,7 +9,6 @@ using DrillForge.Engine.Platform;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
-using DrillForge.Game.Core;
 using DrillForge.Game.UI;
 using DrillForge.Options;
 using DrillForge.Replays;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DrillForge.Engine.Rendering;
 
 /// <summary>
-/// Vertex and triangle arrays of a mesh. Code that edits the arrays in place calls <see cref="MarkChanged"/>
+/// Vertex and triangle arrays of a mesh. Code that edits the arrays in place calls <see cref="MarkChanged()"/>
 /// so renderers and colliders know to pick up the new shape. Copies of an object share a mesh until one
 /// of them asks for its own instance.
 /// </summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Scene;
 

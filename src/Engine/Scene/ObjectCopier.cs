@@ -30,7 +30,7 @@ internal static class ObjectCopier
         try
         {
             var root = CopyObjects(world, source, parent, renewed, objects, components);
-            foreach (var (original, copy) in components)
+            foreach (var copy in components.Values)
                 RemapFields(copy, objects, components);
             return root;
         }

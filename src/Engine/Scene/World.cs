@@ -180,7 +180,7 @@ public sealed class World
 
     /// <summary>
     /// Groups creation so that no component hook runs until the whole group exists; then every component
-    /// of <paramref name="roots"/> is created and enabled in hierarchy order.
+    /// of the roots <paramref name="build"/> returns is created and enabled in hierarchy order.
     /// </summary>
     public void Build(Func<IEnumerable<SceneObject>> build)
     {

@@ -1,5 +1,4 @@
 using DrillForge.Engine.Cameras;
-using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 
 namespace DrillForge.Game.Core;

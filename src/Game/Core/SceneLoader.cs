@@ -1,4 +1,3 @@
-using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.UI;
 

@@ -38,7 +38,7 @@ internal sealed class PhysicsFixture
     }
 }
 
-/// <summary>Writes every physics call it receives as "Kind:Receiver<-Other".</summary>
+/// <summary>Writes every physics call it receives as "Kind:Receiver&lt;-Other".</summary>
 internal sealed class PhysicsLog : Component
 {
     [ThreadStatic] static List<string>? t_shared;

@@ -31,7 +31,9 @@ public class SchedulingTests
     class BaseCounter : Component
     {
         public int Total;
+#pragma warning disable IDE0051 // called by its name, which the analyzer does not see
         void Hidden() => Total += 1;
+#pragma warning restore IDE0051
         public bool Answer()
         {
             Total += 10;

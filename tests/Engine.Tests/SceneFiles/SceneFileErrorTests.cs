@@ -1,4 +1,3 @@
-using DrillForge.Engine.Scene;
 using DrillForge.Engine.Scene.Files;
 
 namespace DrillForge.Engine.Tests.SceneFiles;

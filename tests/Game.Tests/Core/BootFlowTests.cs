@@ -1,6 +1,5 @@
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
-using DrillForge.Game.Tests.Core;
 using DrillForge.Game.UI;
 
 namespace DrillForge.Game.Tests.Core;

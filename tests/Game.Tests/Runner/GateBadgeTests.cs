@@ -1,5 +1,4 @@
 using DrillForge.Engine.Rendering;
-using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
 using DrillForge.Game.Runner;
 

@@ -1,6 +1,5 @@
 using DrillForge.Engine.Physics;
 using DrillForge.Engine.Rendering;
-using DrillForge.Engine.Scene;
 using DrillForge.Engine.UI;
 using DrillForge.Game.Core;
 using DrillForge.Game.Runner;

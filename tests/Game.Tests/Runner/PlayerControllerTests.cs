@@ -1,7 +1,6 @@
 using System.Numerics;
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
-using DrillForge.Game.Runner;
 
 namespace DrillForge.Game.Tests.Runner;
 

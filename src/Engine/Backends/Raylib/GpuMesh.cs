@@ -1,5 +1,3 @@
-using DrillForge.Engine.Rendering;
-using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace DrillForge.Engine.Backends.Raylib;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DrillForge.Engine.Cameras;
 using DrillForge.Engine.Particles;
 using DrillForge.Engine.Rendering;
 using DrillForge.Engine.Scene;
