@@ -26,6 +26,9 @@ internal sealed class SceneBuild
     readonly Dictionary<Component, List<PendingReference>> _pending = new();
     readonly List<SceneObject> _roots = new();
     readonly Dictionary<SceneObject, string> _fileOfRoot = new();
+    readonly Dictionary<string, SceneObject?> _found = new(StringComparer.Ordinal);
+    readonly Dictionary<Transform, Dictionary<string, Transform>> _childrenByName = new();
+    Dictionary<string, List<SceneObject>>? _rootsByName;
     Component? _owner;
     long _order;
     int _nesting;
@@ -266,8 +269,51 @@ internal sealed class SceneBuild
         }
     }
 
-    /// <summary>Objects of this scene first, so that a kept object of an earlier scene with the same name does not shadow them.</summary>
-    SceneObject? Find(string path) => World.FindByPath(_roots, path) ?? _world.FindByPath(path);
+    /// <summary>
+    /// Objects of this scene first, so that a kept object of an earlier scene with the same name does not shadow them.
+    /// A scene may hold tens of thousands of references: each path is looked up once, through names indexed once,
+    /// rather than by a walk over every root and every child.
+    /// </summary>
+    SceneObject? Find(string path)
+    {
+        if (_found.TryGetValue(path, out var known)) return known;
+        if (_rootsByName is null)
+        {
+            _rootsByName = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
+            foreach (var root in _roots)
+            {
+                if (!_rootsByName.TryGetValue(root.Name, out var named)) _rootsByName[root.Name] = named = new List<SceneObject>();
+                named.Add(root);
+            }
+        }
+        var parts = path.Split('/');
+        SceneObject? found = null;
+        foreach (var root in _rootsByName.GetValueOrDefault(parts[0]) ?? [])
+            if (Descend(root.Transform, parts) is { } t)
+            {
+                found = t.SceneObject;
+                break;
+            }
+        found ??= _world.FindByPath(path);
+        _found[path] = found;
+        return found;
+    }
+
+    Transform? Descend(Transform from, string[] parts)
+    {
+        Transform? t = from;
+        for (int i = 1; i < parts.Length && t is not null; i++)
+        {
+            if (!_childrenByName.TryGetValue(t, out var children))
+            {
+                _childrenByName[t] = children = new Dictionary<string, Transform>(StringComparer.Ordinal);
+                // the first child of a name is the one a path means, as Transform.Find has it
+                for (int c = 0; c < t.ChildCount; c++) children.TryAdd(t.GetChild(c).SceneObject.Name, t.GetChild(c));
+            }
+            t = children.GetValueOrDefault(parts[i]);
+        }
+        return t;
+    }
 
     /// <summary>The object of <paramref name="copy"/> at the place <paramref name="target"/> has in <paramref name="template"/>.</summary>
     static SceneObject Counterpart(SceneObject target, SceneObject template, SceneObject copy)
