@@ -178,6 +178,13 @@ public static class GameSetup
     {
         if (FolderEntry.Describe(folder) is { } standing and not "a folder")
             throw new LaunchException($"--data-dir {folder}: not a folder ({standing} stands there).");
+        // the folder is made with its parents: the first of them that stands there must be a folder too
+        for (string? above = Path.GetDirectoryName(Path.GetFullPath(folder)); above is not null; above = Path.GetDirectoryName(above))
+            if (FolderEntry.Describe(above) is { } parent)
+            {
+                if (parent != "a folder") throw new LaunchException($"--data-dir {folder}: {above} on the way is not a folder ({parent} stands there).");
+                break;
+            }
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

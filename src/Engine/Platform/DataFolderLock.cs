@@ -90,9 +90,19 @@ public sealed class DataFolderLock : IDisposable
                 file.Dispose();
                 continue;
             }
-            file.SetLength(0);
-            file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            file.Flush(flushToDisk: true);
+            try
+            {
+                file.SetLength(0);
+                file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+                file.Flush(flushToDisk: true);
+            }
+            catch (IOException)
+            {
+                // a full disk: the launch stops, and leaves no empty lock file for the next one to wonder at
+                TryDelete(path);
+                file.Dispose();
+                throw;
+            }
             return file;
         }
         throw new IOException($"{FileName} there is removed and made again by someone else all the time");

@@ -96,22 +96,28 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("/dev/null", "a device")]
     [InlineData("loop", "a loop of links")]
     [InlineData("dangling", "a link that leads nowhere")]
+    [InlineData("under a file", "a file")]
     public void A_data_folder_that_is_no_folder_is_told_as_what_stands_there(string kind, string standing)
     {
-        string given = Path.Combine(_run.Folder, "given");
+        string mine = Path.Combine(_run.Folder, "given"), given = mine;
         switch (kind)
         {
             case "file": File.WriteAllText(given, "mine"); break;
             case "/dev/null": given = "/dev/null"; break;
             case "loop": File.CreateSymbolicLink(given, given); break;
-            default: File.CreateSymbolicLink(given, Path.Combine(_run.Folder, "gone", "deeper")); break;
+            case "dangling": File.CreateSymbolicLink(given, Path.Combine(_run.Folder, "gone", "deeper")); break;
+            default:
+                File.WriteAllText(mine, "mine");
+                given = Path.Combine(mine, "data", "deeper");
+                break;
         }
 
         _run.Run("--headless", "--data-dir", given, "--seconds", "0.5");
 
         Assert.Equal(ExitCode.BadInput, _run.ExitCode);
-        Assert.Equal($"DrillForge: --data-dir {given}: not a folder ({standing} stands there).", _run.Error.TrimEnd());
-        if (kind == "file") Assert.Equal("mine", File.ReadAllText(given));
+        string told = kind == "under a file" ? $"{mine} on the way is not a folder" : "not a folder";
+        Assert.Equal($"DrillForge: --data-dir {given}: {told} ({standing} stands there).", _run.Error.TrimEnd());
+        if (kind is "file" or "under a file") Assert.Equal("mine", File.ReadAllText(mine));
     }
 
     [Fact]
