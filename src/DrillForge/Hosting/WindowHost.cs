@@ -19,7 +19,7 @@ namespace DrillForge.Hosting;
 /// Runs the game in a window: measured frame time, a world step, a drawn frame, until the window closes, the
 /// game quits or the asked seconds of game time have passed. Esc and a lost focus open the pause menu, F11 toggles
 /// full screen, M mutes (an icon shows it), F12 saves a screenshot into the data folder (a toast names it); the
-/// window's settings are kept beside the save file.
+/// window's settings, and the first-time hints already seen, are kept beside the save file.
 /// </summary>
 public static class WindowHost
 {
@@ -60,10 +60,12 @@ public static class WindowHost
         using var session = GameSetup.Create(plan, error);
         window.DisplayLost = () => session.CloseAfterLostDisplay(error);
         error.Open(plan.DataFolder);
+        var hints = SeenHints.Of(session.World);
+        hints.Load(settings.SeenHints);
         bool muted = Play(window, settings, session, plan, error);
         if (session.Replay is { } player) output.WriteLine(player.Summary(session.World, session.Data));
         if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
-        if (plan.Replay is null && !SettingsFile.Save(settingsPath, window.CurrentSettings(muted)))
+        if (plan.Replay is null && !SettingsFile.Save(settingsPath, window.CurrentSettings(muted) with { SeenHints = [.. hints.Names] }))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
         if (window.Failure is { } failure)
         {

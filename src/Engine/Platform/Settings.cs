@@ -1,6 +1,6 @@
 namespace DrillForge.Engine.Platform;
 
-/// <summary>What the player set up outside the game itself: window size, full screen and mute.</summary>
+/// <summary>What the player set up outside the game itself: window size, full screen and mute, and the hints already seen.</summary>
 public sealed record Settings
 {
     public const int MinWindowSide = 200;
@@ -11,6 +11,9 @@ public sealed record Settings
     public int? WindowHeight { get; init; }
     public bool FullScreen { get; init; }
     public bool Muted { get; init; }
+
+    /// <summary>Names of the first-time hints the player has been through (<see cref="SeenHints"/>).</summary>
+    public IReadOnlyList<string> SeenHints { get; init; } = [];
 
     /// <summary>
     /// The window's size on a screen of the given size (0 when unknown): the kept size, shrunk to fit the screen
@@ -30,10 +33,19 @@ public sealed record Settings
         return (width, height);
     }
 
-    /// <summary>The same settings with a window size outside any usable range dropped.</summary>
+    /// <summary>The same settings with a window size outside any usable range dropped, and no empty hint names.</summary>
     public Settings Sanitized()
     {
         bool usable = WindowWidth is >= MinWindowSide and <= MaxWindowSide && WindowHeight is >= MinWindowSide and <= MaxWindowSide;
-        return usable ? this : this with { WindowWidth = null, WindowHeight = null };
+        var sized = usable ? this : this with { WindowWidth = null, WindowHeight = null };
+        // a file may say null or list nulls: a JSON reader leaves both in place
+        return sized with { SeenHints = (SeenHints ?? []).Where(name => !string.IsNullOrEmpty(name)).ToArray() };
     }
+
+    // the hints by their names, not by which list holds them
+    public bool Equals(Settings? other) =>
+        other is not null && WindowWidth == other.WindowWidth && WindowHeight == other.WindowHeight && FullScreen == other.FullScreen &&
+        Muted == other.Muted && SeenHints.SequenceEqual(other.SeenHints);
+
+    public override int GetHashCode() => HashCode.Combine(WindowWidth, WindowHeight, FullScreen, Muted, SeenHints.Count);
 }

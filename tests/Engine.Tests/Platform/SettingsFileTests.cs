@@ -14,7 +14,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void Settings_read_back_as_saved()
     {
-        var settings = new Settings { WindowWidth = 540, WindowHeight = 960, FullScreen = true, Muted = true };
+        var settings = new Settings { WindowWidth = 540, WindowHeight = 960, FullScreen = true, Muted = true, SeenHints = ["drill", "merge"] };
         Assert.True(SettingsFile.Save(Path, settings));
         Assert.Equal(settings, SettingsFile.Load(Path));
         Assert.Equal([SettingsFile.FileName], Directory.GetFiles(_folder).Select(System.IO.Path.GetFileName));
@@ -40,6 +40,16 @@ public sealed class SettingsFileTests : IDisposable
     {
         File.WriteAllText(Path, $"{{\"WindowWidth\": {width}, \"WindowHeight\": {height}, \"Muted\": true}}");
         Assert.Equal(new Settings { Muted = true }, SettingsFile.Load(Path));
+    }
+
+    [Theory]
+    [InlineData("{\"SeenHints\": null, \"Muted\": true}", new string[0])]
+    [InlineData("{\"SeenHints\": [\"drill\", null, \"\"], \"Muted\": true}", new[] { "drill" })]
+    [InlineData("{\"Muted\": true}", new string[0])]
+    public void Hints_seen_read_back_without_empty_names_and_an_older_file_has_none(string content, string[] hints)
+    {
+        File.WriteAllText(Path, content);
+        Assert.Equal(new Settings { Muted = true, SeenHints = hints }, SettingsFile.Load(Path));
     }
 
     [Theory]
