@@ -15,6 +15,8 @@ public static class StandardStreams
 
     public static void HoldClosedOnes()
     {
+        // Windows hands out handles, not lowest-free numbers
+        if (OperatingSystem.IsWindows()) return;
         while (true)
         {
             var handle = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.ReadWrite);
