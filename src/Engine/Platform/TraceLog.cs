@@ -105,7 +105,12 @@ public sealed class TraceLog : IDisposable
     }
 
     /// <summary>Hands the lines written so far to the file, so whoever watches it sees them while the run goes on.</summary>
-    public void Flush() => _writer?.Flush();
+    public void Flush()
+    {
+        if (_writer is null || _stopped) return;
+        try { _writer.Flush(); }
+        catch (IOException e) { Stop(e); }
+    }
 
     public void Dispose()
     {

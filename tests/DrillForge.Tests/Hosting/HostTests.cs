@@ -117,6 +117,7 @@ public sealed class HostTests : IDisposable
     [Fact]
     public void A_trace_that_cannot_be_written_ends_with_one_line_and_the_game_plays_and_saves()
     {
+        Assert.True(RefusesEveryWrite("/dev/full"), "/dev/full is not the full device on this machine (.ci/run makes it)");
         _run.Run("--headless", "--data-dir", _run.DataDir, "--seconds", "6", "--autoplay", "--trace", "/dev/full");
 
         Assert.Equal(ExitCode.Normal, _run.ExitCode);
@@ -124,6 +125,19 @@ public sealed class HostTests : IDisposable
             Assert.Single(_run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var saved = JsonDocument.Parse(File.ReadAllText(_run.SaveFile)).RootElement;
         Assert.True(saved.GetProperty("totalMoney").GetSingle() > 0, "nothing was played or saved");
+    }
+
+    static bool RefusesEveryWrite(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var device = new FileStream(path, FileMode.Open, FileAccess.Write);
+            device.WriteByte(0);
+            device.Flush();
+            return false;
+        }
+        catch (IOException) { return true; }
     }
 
     [Theory]

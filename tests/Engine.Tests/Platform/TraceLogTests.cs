@@ -22,7 +22,27 @@ public class TraceLogTests
             """{"t":0,"frame":0,"kind":"save","totalMoney":12,"levelCount":3,"names":["a","é"]}""",
         ];
         Assert.Equal(expected, trace.KeptLines);
-        Assert.Equal(string.Concat(expected.Select(l => l + Environment.NewLine)), output.ToString());
+        Assert.Equal(string.Concat(expected.Select(l => l + "\n")), output.ToString());
+    }
+
+    [Fact]
+    public void A_flush_that_fails_stops_the_trace_and_is_told_once()
+    {
+        var failures = new List<IOException>();
+        using var trace = new TraceLog(new GameClock(), new FullDevice(), failures.Add);
+
+        trace.Write("scene", ("index", 1));
+        trace.Flush();
+        trace.Write("scene", ("index", 2));
+        trace.Flush();
+
+        Assert.Single(failures);
+    }
+
+    /// <summary>Takes what is written and refuses to hand it on, as a full disk does.</summary>
+    sealed class FullDevice : StringWriter
+    {
+        public override void Flush() => throw new IOException("No space left on device");
     }
 
     [Fact]
