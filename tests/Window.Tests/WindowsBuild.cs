@@ -52,8 +52,11 @@ public sealed class WindowsBuild : IDisposable
             throw new InvalidOperationException($"The win-x64 publish failed ({process.ExitCode}):\n{output.Result}\n{error.Result}");
     }
 
-    /// <summary>Starts DrillForge.exe under Wine and returns at once.</summary>
-    public GameProcess.Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts DrillForge.exe under Wine and returns at once; <paramref name="tracePath"/>, the Linux path of the trace
+    /// the arguments name, lets the test wait for it.
+    /// </summary>
+    public GameProcess.Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? tracePath = null)
     {
         var start = new ProcessStartInfo(_wine!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Executable);
@@ -62,7 +65,7 @@ public sealed class WindowsBuild : IDisposable
         start.Environment["WINEDEBUG"] = "-all";
         start.Environment["DISPLAY"] = "";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
-        return new GameProcess.Running(Process.Start(start)!);
+        return new GameProcess.Running(Process.Start(start)!, tracePath);
     }
 
     public GameProcess.Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null) =>

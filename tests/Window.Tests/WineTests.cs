@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Window.Tests;
 
@@ -105,9 +106,9 @@ public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<Wind
         string trace = Path.Combine(_folder, "trace.jsonl");
 
         using var game = windows.Start(["--seconds", "8", "--scene", "2", "--data-dir", WindowsBuild.WindowsPath(Path.Combine(_folder, "data")),
-            "--trace", WindowsBuild.WindowsPath(trace)], new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            "--trace", WindowsBuild.WindowsPath(trace)], new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, trace);
         string window = Xdotool.GameWindow(display.Name);
-        Thread.Sleep(3000);
+        game.WaitForTrace(l => l.IsSceneLoad(2), Timeout);
         // press and release back to back: no frame lies between them
         Xdotool.Run(display.Name, "mousemove", "--window", window, "300", "500", "mousedown", "1", "mouseup", "1");
         var outcome = game.WaitForExit(Timeout);
