@@ -44,7 +44,19 @@ public static class GameSetup
         var startFile = options.SceneFile is { } sceneFile ? scenes.LoadFile(sceneFile) : null;
         var data = InitialGameData.Load(InitialGameData.DefaultPath);
         string dataFolder = replay is null ? ResolveDataFolder(options.DataDir) : Path.Combine(Path.GetTempPath(), $"drillforge-replay-{Guid.NewGuid():N}");
+        RefuseOwnFiles(options, dataFolder);
         return new LaunchPlan(options, buildList, startScene, startFile, dataFolder, data, replay);
+    }
+
+    /// <summary>An output file named like one the game keeps in its data folder would wipe it (the save, before it is read).</summary>
+    static void RefuseOwnFiles(LaunchOptions options, string dataFolder)
+    {
+        string[] own = [SaveManager.FileName, SettingsFile.FileName, DataFolderLock.FileName, GameLog.FileName, $"{GameLog.FileName}.1",
+            PublisherSdk.AnalyticsFileName, LastReplayName];
+        foreach (var (option, path) in new[] { ("--trace", options.TracePath), ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath) })
+            if (path is not null && own.Contains(Path.GetFileName(path)) && Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder
+                && FolderEntry.IsSameFolder(folder, dataFolder))
+                throw new LaunchException($"{option} {path}: the game keeps its own {Path.GetFileName(path)} there; name another file.");
     }
 
     /// <summary>A replay sets the seed, the first scene and the saved game itself, and plays in a folder of its own.</summary>

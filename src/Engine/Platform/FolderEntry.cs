@@ -2,7 +2,7 @@ using DrillForge.Engine.Backends.Linux;
 
 namespace DrillForge.Engine.Platform;
 
-/// <summary>Questions about a name in a folder, asked without following links.</summary>
+/// <summary>Questions about names in a folder: what stands at one, and whether two lead to one folder.</summary>
 public static class FolderEntry
 {
     /// <summary>
@@ -21,5 +21,14 @@ public static class FolderEntry
         if (Posix.IsAvailable) return Posix.Describe(path, followLinks);
         if (Directory.Exists(path)) return "a folder";
         return File.Exists(path) ? "a file" : null;
+    }
+
+    /// <summary>Whether two paths name one folder, links followed where the folders exist.</summary>
+    public static bool IsSameFolder(string a, string b) => Real(a) == Real(b);
+
+    static string Real(string path)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        return (Posix.IsAvailable ? Posix.RealPath(full) : null) ?? full;
     }
 }

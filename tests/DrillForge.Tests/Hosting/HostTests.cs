@@ -114,6 +114,23 @@ public sealed class HostTests : IDisposable
         Assert.Contains("\"beforeLevelCount\":2,", File.ReadAllText(_run.SaveFile));
     }
 
+    [Theory]
+    [InlineData("--trace", "GameData.txt")]
+    [InlineData("--record", "settings.json")]
+    [InlineData("--screenshot", "DrillForge.log")]
+    public void An_output_named_like_one_of_the_games_own_files_in_its_data_folder_is_refused_and_the_file_kept(string option, string name)
+    {
+        _run.Headless(0.5f);
+        string path = Path.Combine(_run.DataDir, name), kept = File.Exists(path) ? File.ReadAllText(path) : "";
+        File.WriteAllText(path, kept);
+
+        _run.Run("--headless", "--data-dir", _run.DataDir, "--seconds", "0.5", option, path);
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.Equal($"DrillForge: {option} {path}: the game keeps its own {name} there; name another file.", _run.Error.TrimEnd());
+        Assert.Equal(kept, File.ReadAllText(path));
+    }
+
     [Fact]
     public void A_trace_that_cannot_be_written_ends_with_one_line_and_the_game_plays_and_saves()
     {
