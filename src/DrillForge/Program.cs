@@ -1,4 +1,4 @@
 using DrillForge.Hosting;
 
 StandardStreams.HoldClosedOnes();
-return GameProgram.Run(args, Console.Out, Console.Error);
+return GameProgram.Run(args, Console.Out, Console.Error, wholeProcess: true);

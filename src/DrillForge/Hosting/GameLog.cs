@@ -22,6 +22,7 @@ public sealed class GameLog : TextWriter
     StringBuilder? _held = new();
     StreamWriter? _file;
     long _fileChars;
+    bool _catchingOtherThreads;
 
     public GameLog(TextWriter console) => _console = new LossyWriter(console);
 
@@ -72,6 +73,23 @@ public sealed class GameLog : TextWriter
             ToConsole(line);
             ToFile(line + e + NewLine);
         }
+    }
+
+    /// <summary>
+    /// Until disposed, an error nothing caught on another thread (a pool worker) is told as <see cref="Crash"/> tells
+    /// one and ends the process. The program's own entry asks for it; tests that run the game in-process do not.
+    /// </summary>
+    public void CatchOtherThreads()
+    {
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        _catchingOtherThreads = true;
+    }
+
+    void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        Crash(e.ExceptionObject as Exception ?? new InvalidOperationException($"Thrown: {e.ExceptionObject}"));
+        // before the runtime prints the stack to stderr and aborts
+        Environment.Exit(ExitCode.Crash);
     }
 
     public override void Write(char value) => Write(value.ToString());
@@ -130,6 +148,7 @@ public sealed class GameLog : TextWriter
     {
         if (disposing)
         {
+            if (_catchingOtherThreads) AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
             lock (_gate) StopFile();
         }
         base.Dispose(disposing);

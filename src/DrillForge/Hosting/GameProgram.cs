@@ -9,9 +9,11 @@ namespace DrillForge.Hosting;
 /// <summary>The program from arguments to exit code; tests run it in-process with their own writers.</summary>
 public static class GameProgram
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <param name="wholeProcess">The run is the process: errors on other threads end it too (see <see cref="GameLog.CatchOtherThreads"/>).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool wholeProcess = false)
     {
         using var log = new GameLog(error);
+        if (wholeProcess) log.CatchOtherThreads();
         try { return Run(args, new LossyWriter(output), log); }
         catch (Exception e)
         {

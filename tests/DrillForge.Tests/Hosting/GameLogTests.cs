@@ -108,10 +108,13 @@ public sealed class GameLogTests : IDisposable
         Assert.True(Directory.Exists(LogFile));
     }
 
-    [Fact]
-    public void An_unexpected_error_is_one_line_on_stderr_naming_the_log_which_holds_its_stack()
+    [Theory]
+    [InlineData("1", "at DrillForge.Hosting.TestCrash.AfterLateFrame()")]
+    [InlineData(TestCrash.OnPoolThread, "at System.Threading.ThreadPoolWorkQueue.Dispatch()")]
+    public void An_unexpected_error_is_one_line_on_stderr_naming_the_log_which_holds_its_stack(string crash, string stackLine)
     {
-        var (exitCode, _, error) = RunBuilt("", HeadlessArgs, crash: "1");
+        // long enough that the pool's error comes while the run still goes
+        var (exitCode, _, error) = RunBuilt("", ["--headless", "--data-dir", _run.DataDir, "--seconds", "600"], crash);
 
         Assert.Equal(ExitCode.Crash, exitCode);
         string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -119,7 +122,7 @@ public sealed class GameLogTests : IDisposable
         Assert.EndsWith($"the details are in {LogFile}.", line);
         string log = File.ReadAllText(LogFile);
         Assert.Contains(line, log);
-        Assert.Contains("at DrillForge.Hosting.TestCrash.AfterLateFrame()", log);
+        Assert.Contains(stackLine, log);
         Assert.Contains("\"levelCount\":1", File.ReadAllText(_run.SaveFile));
     }
 
