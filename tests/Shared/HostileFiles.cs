@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace DrillForge.Tests.Shared;
 
 /// <summary>
-/// Files a hostile or careless user leaves where the game reads: FIFOs, and files the player's user may not read.
+/// Files a hostile or careless user leaves where the game reads: FIFOs, second names of a file, and files the
+/// player's user may not read.
 /// Root reads every file whatever its mode, so as root the unreadable case runs on a thread whose file checks
 /// are made as "nobody".
 /// </summary>
@@ -15,6 +16,13 @@ public static partial class HostileFiles
     {
         if (mkfifo(path, Convert.ToUInt32("644", 8)) != 0)
             throw new IOException($"mkfifo {path} failed ({Marshal.GetLastPInvokeError()})");
+    }
+
+    /// <summary>Gives the file at <paramref name="existing"/> the second name <paramref name="path"/> (a hard link).</summary>
+    public static void MakeSecondName(string path, string existing)
+    {
+        if (link(existing, path) != 0)
+            throw new IOException($"link {existing} {path} failed ({Marshal.GetLastPInvokeError()})");
     }
 
     /// <summary>Runs <paramref name="action"/> where <paramref name="path"/> (mode 000 from now on) cannot be read.</summary>
@@ -49,6 +57,9 @@ public static partial class HostileFiles
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int mkfifo(string path, uint mode);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int link(string existing, string path);
 
     [LibraryImport("libc")]
     private static partial uint geteuid();

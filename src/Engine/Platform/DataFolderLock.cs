@@ -90,6 +90,13 @@ public sealed class DataFolderLock : IDisposable
                 file.Dispose();
                 continue;
             }
+            // a second name of another file (the save linked here): the lock's write would empty it, so only this name goes
+            if (Posix.IsAvailable && Posix.LinkCount(file.SafeFileHandle) > 1)
+            {
+                file.Dispose();
+                File.Delete(path);
+                continue;
+            }
             try
             {
                 file.SetLength(0);

@@ -69,6 +69,19 @@ public sealed class DataFolderTests : IDisposable
         Assert.NotNull(DataFolderLock.TryTake(_run.DataDir, out _));
     }
 
+    [Fact]
+    public void A_lock_file_that_is_a_second_name_of_the_save_leaves_the_save_whole()
+    {
+        File.WriteAllText(_run.SaveFile, """{"totalMoney": 777, "levelCount": 3}""");
+        HostileFiles.MakeSecondName(LockFile, _run.SaveFile);
+
+        _run.Headless(0.5f);
+
+        Assert.Equal(ExitCode.Normal, _run.ExitCode);
+        Assert.StartsWith("""{"totalMoney":777,"levelCount":3,""", File.ReadAllText(_run.SaveFile));
+        Assert.False(File.Exists(_run.SaveFile + ".broken-1"), "the save was taken as damaged");
+    }
+
     [Theory]
     [InlineData("fifo", "DrillForge.lock there is a FIFO, not a lock file of the game; move it away")]
     [InlineData("folder", "DrillForge.lock there is a folder, not a lock file of the game; move it away")]

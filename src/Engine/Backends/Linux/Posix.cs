@@ -16,6 +16,8 @@ internal static partial class Posix
     const int AtSymlinkNoFollow = 0x100;
     const uint StatxType = 0x1;
     const uint StatxIdentity = 0x1 | 0x100;
+    const uint StatxLinkCount = 0x4;
+    const int StatxLinkCountOffset = 16;
     const int StatxInodeOffset = 32;
     const int StatxDeviceOffset = 136;
     const int StatxSizeOfBuffer = 256;
@@ -80,6 +82,14 @@ internal static partial class Posix
             SocketType => "a socket",
             _ => "something that is no file",
         };
+    }
+
+    /// <summary>How many names the open <paramref name="file"/> has; 0 when that cannot be told.</summary>
+    public static int LinkCount(SafeFileHandle file)
+    {
+        Span<byte> buffer = stackalloc byte[StatxSizeOfBuffer];
+        if (statx((int)file.DangerousGetHandle(), "", AtEmptyPath, StatxLinkCount, buffer) != 0) return 0;
+        return (int)BitConverter.ToUInt32(buffer[StatxLinkCountOffset..]);
     }
 
     /// <summary>Whether <paramref name="path"/> names the very file <paramref name="file"/> has open (not one put in its place).</summary>
