@@ -13,6 +13,7 @@ public sealed class WindowsBuild : IDisposable
 
     readonly string _folder;
     readonly string? _wine = WineCandidates.FirstOrDefault(File.Exists);
+    string? _sessionDisplay;
 
     public WindowsBuild()
     {
@@ -56,10 +57,20 @@ public sealed class WindowsBuild : IDisposable
     /// Starts DrillForge.exe under Wine and returns at once; <paramref name="tracePath"/>, the Linux path of the trace
     /// the arguments name, lets the test wait for it.
     /// </summary>
-    public GameProcess.Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? tracePath = null)
+    public GameProcess.Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? tracePath = null) =>
+        StartProgram(Executable, args, environment, tracePath);
+
+    /// <summary>Starts a Windows program (the game, or one of Wine's own such as cmd) in the prefix and returns at once.</summary>
+    public GameProcess.Running StartProgram(string program, IEnumerable<string> args, IDictionary<string, string?>? environment = null,
+        string? tracePath = null)
     {
+        string display = environment is not null && environment.TryGetValue("DISPLAY", out var given) ? given ?? "" : "";
+        // a Wine session keeps the display its first program had (none, for a headless run, or a display already
+        // stopped): a window opened in it crashes in raylib's window set-up, so a window gets a session of its own
+        if (display != "" && display != _sessionDisplay) EndSession();
+        _sessionDisplay ??= display;
         var start = new ProcessStartInfo(_wine!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["WINEPREFIX"] = Prefix;
         start.Environment["WINEDEBUG"] = "-all";
@@ -71,17 +82,25 @@ public sealed class WindowsBuild : IDisposable
     public GameProcess.Outcome Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null) =>
         Start(args, environment).WaitForExit(timeout);
 
-    public void Dispose()
+    /// <summary>Stops every program of the prefix and its server, which outlives its last program for a while.</summary>
+    void EndSession()
     {
-        if (_wine is not null)
+        _sessionDisplay = null;
+        // -k asks the server to end its programs and itself; -w waits until it has
+        foreach (string step in new[] { "-k", "-w" })
         {
-            // the prefix's server outlives its last program for a while; it must not hold the folder
             var stop = new ProcessStartInfo(Path.Combine(Path.GetDirectoryName(_wine)!, "wineserver64")) { UseShellExecute = false };
-            stop.ArgumentList.Add("-k");
+            stop.ArgumentList.Add(step);
             stop.Environment["WINEPREFIX"] = Prefix;
             try { using var process = Process.Start(stop); process?.WaitForExit(30_000); }
             catch (System.ComponentModel.Win32Exception) { }
         }
+    }
+
+    public void Dispose()
+    {
+        // the server must not hold the folder
+        if (_wine is not null) EndSession();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

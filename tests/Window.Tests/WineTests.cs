@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 using DrillForge.Tests.Shared;
 
@@ -71,6 +72,66 @@ public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<Wind
     }
 
     [SkippableFact]
+    public void A_save_another_program_holds_open_still_loads_and_its_refused_replace_is_told_in_one_line()
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+        string data = Path.Combine(_folder, "data"), holderData = Path.Combine(_folder, "holder");
+        string save = WindowsBuild.WindowsPath(Path.Combine(data, "GameData.txt"));
+        string Trace(string name) => Path.Combine(_folder, name + ".jsonl");
+        var written = windows.Run(["--headless", "--autoplay", "--seconds", "60", "--data-dir", WindowsBuild.WindowsPath(data),
+            "--trace", WindowsBuild.WindowsPath(Trace("written"))], Timeout);
+
+        // cmd's output redirection keeps the save open for writing, as an editor or a sync tool may, while a
+        // second copy of the game (in a folder of its own) runs
+        using var holder = windows.StartProgram("cmd", ["/c", WindowsBuild.WindowsPath(windows.Executable), "--headless", "--data-dir", WindowsBuild.WindowsPath(holderData), ">>", save]);
+        string holderLock = Path.Combine(holderData, "DrillForge.lock");
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(holderLock) || new FileInfo(holderLock).Length == 0)
+        {
+            Assert.True(waited.Elapsed < Timeout, "the program holding the save did not start");
+            Thread.Sleep(100);
+        }
+        GameProcess.Outcome held;
+        try
+        {
+            held = windows.Run(["--headless", "--autoplay", "--seconds", "30", "--data-dir", WindowsBuild.WindowsPath(data),
+                "--trace", WindowsBuild.WindowsPath(Trace("held"))], Timeout);
+        }
+        finally
+        {
+            using var kill = windows.StartProgram("taskkill", ["/f", "/pid", File.ReadAllText(holderLock).Trim()]);
+            kill.WaitForExit(Timeout);
+        }
+
+        Assert.True(written.ExitCode == 0, $"exit {written.ExitCode}: {written.Error}");
+        Assert.Equal(LastSave(Trace("written")), FirstSave(Trace("held")));
+        Assert.Equal(
+            [
+                $"DrillForge: could not save the game to {save} (Access to the path '{save}' is denied.); play goes on and the next save tries again.",
+                $"DrillForge: the last play was not saved; {save} does not hold it.",
+            ],
+            GameLines(held.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(3, held.ExitCode);
+    }
+
+    [SkippableFact]
+    public void Ctrl_C_comes_as_a_console_event_and_ends_the_run_in_order()
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+        string trace = Path.Combine(_folder, "trace.jsonl");
+        using var game = windows.Start(["--headless", "--autoplay", "--data-dir", WindowsBuild.WindowsPath(Path.Combine(_folder, "data")),
+            "--trace", WindowsBuild.WindowsPath(trace)], tracePath: trace);
+        game.WaitForTrace(l => l.IsSceneLoad(1), Timeout);
+
+        // Wine turns SIGINT into the console's Ctrl-C event
+        game.Signal("INT");
+        var outcome = game.WaitForExit(Timeout);
+
+        Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
+        Assert.Contains("\"kind\":\"save\"", File.ReadLines(trace).Last());
+    }
+
+    [SkippableFact]
     public void The_window_shows_the_test_view_and_its_data_folder_is_locked_against_a_second_copy()
     {
         Skip.If(windows.Unavailable is not null, windows.Unavailable);
@@ -93,7 +154,7 @@ public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<Wind
         Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the window settings are kept beside the save");
         WindowTests.AssertQuietAboutSound(GameLines(outcome.Error));
         Assert.NotEqual(0, second.ExitCode);
-        Assert.Contains("is in use by", second.Error);
+        Assert.Matches("is in use by process [0-9]+ of the game", second.Error);
     }
 
     [SkippableFact]

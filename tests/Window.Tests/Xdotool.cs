@@ -18,9 +18,10 @@ internal static class Xdotool
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
+        // read alongside: a read to the end would wait for a search that never ends, past the time limit
+        var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(30_000)) process.Kill();
-        return output.Trim();
+        return output.Result.Trim();
     }
 
     /// <summary>The game's window once it is mapped (waits up to 30 s).</summary>

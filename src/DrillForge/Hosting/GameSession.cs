@@ -11,6 +11,7 @@ public sealed class GameSession : IDisposable
 {
     readonly DataFolderLock? _folderLock;
     readonly string? _throwawayFolder;
+    readonly StopSignals _stopSignals;
     bool _closed;
 
     internal GameSession(World world, GameData data, int startScene, ISceneSource? startFile = null, DataFolderLock? folderLock = null,
@@ -23,6 +24,7 @@ public sealed class GameSession : IDisposable
         StartScene = startScene;
         StartFile = startFile;
         Stats = new RunStats(world);
+        _stopSignals = StopSignals.QuitOn(world);
     }
 
     public World World { get; }
@@ -103,7 +105,10 @@ public sealed class GameSession : IDisposable
         return ExitCode.NotSaved;
     }
 
-    /// <summary>Waits for the last save and the replay to reach the disk, then lets the data folder go (a replay's own folder goes with it).</summary>
+    /// <summary>
+    /// Waits for the last save and the replay to reach the disk, then lets the data folder go (a replay's own folder
+    /// goes with it). Stop signals quit the run until then.
+    /// </summary>
     public void Dispose()
     {
         if (_closed) return;
@@ -120,6 +125,7 @@ public sealed class GameSession : IDisposable
         if (_throwawayFolder is not null) DeleteThrowaway(_throwawayFolder);
         EventManager.BroadcastObserver = null;
         World.Trace.Dispose();
+        _stopSignals.Dispose();
     }
 
     static void DeleteThrowaway(string folder)

@@ -16,7 +16,6 @@ public static class HeadlessHost
     {
         long frames = seconds is { } s ? (long)Math.Ceiling(s * 60.0 - 1e-6) : long.MaxValue;
         var world = session.World;
-        using var stop = StopSignals.QuitOn(world);
         if (session.Replay is { Replay.Desktop: true } replay) replay.PauseMenu = DesktopWorld.Prepare(world).PauseMenu;
         session.LoadStartScene();
         if (session.Replay is { Replay.Desktop: true }) DesktopWorld.AfterStartScene(world);

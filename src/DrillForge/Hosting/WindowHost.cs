@@ -81,7 +81,6 @@ public static class WindowHost
     {
         var (seconds, screenshotPath, dataFolder) = (plan.Options.Seconds, plan.Options.ScreenshotPath, plan.DataFolder);
         var world = session.World;
-        using var stop = StopSignals.QuitOn(world);
         using var pointer = new RaylibPointer();
         var overlay = DesktopWorld.Prepare(world);
         PointerInput.Of(world).Device = pointer;

@@ -12,6 +12,7 @@ public static class AtomicFile
     const string TemporarySuffix = ".tmp";
     const int TemporaryTagLength = 12;
     const int NameAttempts = 8;
+    const int AccessDenied = unchecked((int)0x80070005);
 
     /// <summary>Throws <see cref="IOException"/> when the file cannot be written.</summary>
     public static void Write(string path, ReadOnlySpan<byte> content)
@@ -66,7 +67,15 @@ public static class AtomicFile
     }
 
     /// <summary>The failure told about the file itself: the temporary's random name would make every report new.</summary>
-    static IOException Naming(string path, string temporary, Exception e) => new(e.Message.Replace(temporary, path, StringComparison.Ordinal), e);
+    static IOException Naming(string path, string temporary, Exception e) =>
+        new(IsNamelessRefusal(e, temporary) ? $"Access to the path '{path}' is denied." : e.Message.Replace(temporary, path, StringComparison.Ordinal), e);
+
+    /// <summary>
+    /// Windows refuses to replace a file that is read-only or open in another program without naming it ("Access to
+    /// the path is denied."); Linux names the file it refuses.
+    /// </summary>
+    static bool IsNamelessRefusal(Exception e, string temporary) =>
+        OperatingSystem.IsWindows() && e.HResult == AccessDenied && !e.Message.Contains(temporary, StringComparison.Ordinal);
 
 
     static void TryDelete(string path)

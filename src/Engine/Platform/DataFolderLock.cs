@@ -18,6 +18,10 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Each try loses only to a copy that let go of the folder right then; more than a few in a row is no accident.</summary>
     const int Attempts = 16;
 
+    // Linux locks the file whole for a sharing of None; Windows refuses every other open then, so there the
+    // owner's id could not be read: reading is shared, a second owner's open is still refused
+    static readonly FileShare OwnerSharing = OperatingSystem.IsWindows() ? FileShare.Read : FileShare.None;
+
     readonly object _gate = new();
     readonly string _path;
     FileStream _file;
@@ -77,7 +81,7 @@ public sealed class DataFolderLock : IDisposable
             else if (standing is not null and not "a file")
                 throw new IOException($"{FileName} there is {standing}, not a lock file of the game; move it away");
             FileStream file;
-            try { file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            try { file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, OwnerSharing); }
             catch (IOException) when (FolderEntry.Describe(path, followLinks: false) == "a file")
             {
                 owner = OwnerOf(path);

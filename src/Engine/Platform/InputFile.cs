@@ -14,6 +14,7 @@ public static class InputFile
     public const int Mebibyte = 1024 * Kibibyte;
 
     const int InitialBuffer = 64 * Kibibyte;
+    const string NotRegular = "is not a regular file";
 
     /// <summary>
     /// The UTF-8 text of <paramref name="path"/>. Throws <see cref="InputFileException"/> when nothing is there,
@@ -33,7 +34,7 @@ public static class InputFile
     {
         using var file = Open(path);
         if (Kind(file, path) != FileKind.Regular)
-            throw new InputFileException(InputFileProblem.NotRegular, "is not a regular file");
+            throw new InputFileException(InputFileProblem.NotRegular, NotRegular);
         var bytes = new byte[Math.Min(maxBytes + 1, InitialBuffer)];
         int length = 0;
         try
@@ -61,9 +62,13 @@ public static class InputFile
 
     static SafeFileHandle Open(string path)
     {
+        // Windows opens no folder as a file: asked to, it answers "access denied", which would hide what stands there
+        if (!Posix.IsAvailable && Directory.Exists(path)) throw new InputFileException(InputFileProblem.NotRegular, NotRegular);
         try
         {
-            return Posix.IsAvailable ? Posix.OpenForReading(path) : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // shared as Linux shares every file: a file another program has open (an editor, say) still reads
+            return Posix.IsAvailable ? Posix.OpenForReading(path)
+                : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -77,7 +82,7 @@ public static class InputFile
 
     static FileKind Kind(SafeFileHandle file, string path)
     {
-        if (!Posix.IsAvailable) return Directory.Exists(path) ? FileKind.Folder : FileKind.Regular;
+        if (!Posix.IsAvailable) return FileKind.Regular;
         try { return Posix.KindOf(file, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
