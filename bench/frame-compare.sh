@@ -2,6 +2,7 @@
 # Draws the same seed at fixed moments with two builds and tells how alike each pair of frames is (SSIM), with a
 # difference image per moment. Builds are git revisions (each built from its own export) or a checkout folder.
 # usage: bench/frame-compare.sh BEFORE AFTER [out-dir]     e.g. bench/frame-compare.sh HEAD~1 .
+# AFTER_ARGS in the environment are given to the AFTER build's runs only, e.g. AFTER_ARGS="--render-scale 0.5".
 set -eu
 cd "$(dirname "$0")/.."
 repo=$(pwd)
@@ -44,7 +45,7 @@ build() {
 }
 
 shoot() {
-  local bin=$1 into=$2
+  local bin=$1 into=$2 extra=${3:-}
   mkdir -p "$into"
   for moment in "${moments[@]}"; do
     read -r name args <<<"$moment"
@@ -53,7 +54,7 @@ shoot() {
     ( for _ in 1 2 3 4; do
         rm -rf "$into/$name-data"
         LP_NUM_THREADS=2 xvfb-run -a -s "-screen 0 1080x1920x24" "$bin/DrillForge" --fixed-frames --autoplay --seed 1 \
-          --data-dir "$into/$name-data" --screenshot "$into/$name.png" $args >"$into/$name.log" 2>&1 && break
+          --data-dir "$into/$name-data" --screenshot "$into/$name.png" $args $extra >"$into/$name.log" 2>&1 && break
         grep -q "cannot open a window" "$into/$name.log" || break
         sleep 1
       done
@@ -65,7 +66,7 @@ shoot() {
 before=$(build "$1")
 after=$(build "$2")
 shoot "$before" "$out/before"
-shoot "$after" "$out/after"
+shoot "$after" "$out/after" "${AFTER_ARGS:-}"
 wait
 names=()
 for moment in "${moments[@]}"; do names+=("${moment%% *}"); done

@@ -30,6 +30,9 @@ public sealed class RunStats(World? world = null)
     int _maxTriangles;
     double _maxMilliseconds;
 
+    /// <summary>The work of the frame ended last, in milliseconds.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
     public void BeginFrame()
     {
         _scenesLoadedAtStart = world?.ScenesLoaded ?? 0;
@@ -44,7 +47,7 @@ public sealed class RunStats(World? world = null)
     /// </summary>
     public void EndFrame(int draws, int triangles = 0, bool finishingSceneLoad = false)
     {
-        double milliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        double milliseconds = LastFrameMilliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         Record(milliseconds, allocated, draws, triangles, loadedScene: finishingSceneLoad || (world?.ScenesLoaded ?? 0) != _scenesLoadedAtStart);
     }

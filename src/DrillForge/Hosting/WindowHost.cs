@@ -44,6 +44,7 @@ public static class WindowHost
         }
         string settingsPath = SettingsFile.PathIn(dataFolder);
         var settings = SettingsFile.Load(settingsPath);
+        if (options.RenderScaleGiven) settings = settings with { DynamicRenderScale = options.RenderScale is null, RenderScale = options.RenderScale ?? 1f };
         // a replay's pointer lands where it was recorded only in a view of the recorded size
         if (options.ReplayPath is not null && checking.GetAwaiter().GetResult().Replay is { } replay && replay.Frames(options.ReplayPath).TryNext(out var first))
             settings = settings with { WindowWidth = first.Width, WindowHeight = first.Height, FullScreen = false };
@@ -65,7 +66,7 @@ public static class WindowHost
         bool muted = Play(window, settings, session, plan, error);
         if (session.Replay is { } player) output.WriteLine(player.Summary(session.World, session.Data));
         if (plan.Options.Stats) session.Stats.Print(session.World, clock.Elapsed, session.Startup, error);
-        if (plan.Replay is null && !SettingsFile.Save(settingsPath, window.CurrentSettings(muted) with { SeenHints = [.. hints.Names] }))
+        if (plan.Replay is null && !SettingsFile.Save(settingsPath, window.CurrentSettings(muted, settings) with { SeenHints = [.. hints.Names] }))
             error.WriteLine($"DrillForge: could not keep the window settings in {settingsPath}.");
         if (window.Failure is { } failure)
         {
@@ -96,6 +97,8 @@ public static class WindowHost
         audio.Muted = settings.Muted;
         var focus = new ButtonFocus();
         var memory = new MemoryGiveBack(world);
+        var renderScale = settings.DynamicRenderScale ? new DynamicRenderScale() : null;
+        window.RenderScale = settings.RenderScale;
         while (true)
         {
             session.Watcher?.Poll();
@@ -138,6 +141,12 @@ public static class WindowHost
             if (asked) world.Trace.Write("screenshot", ("file", Path.GetFileName(shot)), ("saved", saved));
             memory.EndFrame();
             session.Stats.EndFrame(window.DrawCalls, window.Triangles, finishingSceneLoad: window.FinishingSceneLoad);
+            // a scene load's frames are slow whatever the size
+            if (renderScale is not null && !window.FinishingSceneLoad)
+            {
+                renderScale.FrameDone(session.Stats.LastFrameMilliseconds, 1000.0 / Math.Max(1, world.TargetFrameRate));
+                window.RenderScale = renderScale.Scale;
+            }
             window.Present();
             session.Startup.FrameDone();
             // a window run is watched as it plays (by the window tests, by a player's tail -f); at 60 frames a

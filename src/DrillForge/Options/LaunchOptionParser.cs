@@ -49,6 +49,10 @@ public static class LaunchOptionParser
             (o, v) => o with { ScreenshotPath = v }, NotEmpty),
         LaunchOption.Flag("--fixed-frames", "(window) Frames of exactly 1/60 s of game time, drawn as fast as the machine goes: a moment of a seed looks the same run after run",
             o => o with { FixedFrames = true }),
+        LaunchOption.Value<string>("--render-scale", "auto|off|S",
+            "(window) auto draws the 3D view smaller while frames run over their budget, the UI staying sharp; off at full size; S at that share of the window (0.5 to 1). Kept for later runs",
+            (o, v) => o with { RenderScale = v == "auto" ? null : ParseScale(v), RenderScaleGiven = true },
+            v => v == "auto" || ParseScale(v) is >= Settings.DynamicRenderScaleLowest and <= 1f ? null : "needs auto, off or a share from 0.5 to 1"),
     ];
 
     /// <summary>The outcome of reading <paramref name="args"/>.</summary>
@@ -71,4 +75,7 @@ public static class LaunchOptionParser
     }
 
     static string? NotEmpty(string value) => value.Length > 0 ? null : "needs a value";
+
+    static float ParseScale(string value) =>
+        value == "off" ? 1f : float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : float.NaN;
 }

@@ -34,4 +34,7 @@ public sealed record LaunchOptions
     public string? ReplayPath { get; init; }
     /// <summary>The running scene reloads when its files change on disk.</summary>
     public bool Watch { get; init; }
+    /// <summary>(window) The player's render scale, changed and kept: null for auto (following the frames), else a fixed share; unset when <see cref="RenderScaleGiven"/> is false.</summary>
+    public float? RenderScale { get; init; }
+    public bool RenderScaleGiven { get; init; }
 }

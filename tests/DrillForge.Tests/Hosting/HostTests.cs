@@ -31,6 +31,10 @@ public sealed class HostTests : IDisposable
     [InlineData("--replay", "--replay", "run.replay", "--autoplay")]
     [InlineData("--replay", "--replay", "run.replay", "--seed", "3")]
     [InlineData("--watch", "--replay", "run.replay", "--watch")]
+    [InlineData("--render-scale", "--render-scale", "0.2")]
+    [InlineData("--render-scale", "--render-scale", "1.5")]
+    [InlineData("--render-scale", "--render-scale", "fast")]
+    [InlineData("--render-scale", "--render-scale", "NaN")]
     public void Bad_arguments_exit_2_with_one_line_naming_the_option(string named, params string[] args)
     {
         _run.Run(["--headless", "--seconds", "0.1", .. args]);

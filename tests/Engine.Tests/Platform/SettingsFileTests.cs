@@ -14,7 +14,10 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void Settings_read_back_as_saved()
     {
-        var settings = new Settings { WindowWidth = 540, WindowHeight = 960, FullScreen = true, Muted = true, SeenHints = ["drill", "merge"] };
+        var settings = new Settings
+        {
+            WindowWidth = 540, WindowHeight = 960, FullScreen = true, Muted = true, DynamicRenderScale = true, RenderScale = 0.75f, SeenHints = ["drill", "merge"],
+        };
         Assert.True(SettingsFile.Save(Path, settings));
         Assert.Equal(settings, SettingsFile.Load(Path));
         Assert.Equal([SettingsFile.FileName], Directory.GetFiles(_folder).Select(System.IO.Path.GetFileName));
@@ -50,6 +53,17 @@ public sealed class SettingsFileTests : IDisposable
     {
         File.WriteAllText(Path, content);
         Assert.Equal(new Settings { Muted = true, SeenHints = hints }, SettingsFile.Load(Path));
+    }
+
+    [Theory]
+    [InlineData("0.1", 0.5f)]
+    [InlineData("-3", 0.5f)]
+    [InlineData("7", 1f)]
+    [InlineData("0.8", 0.8f)]
+    public void A_render_scale_out_of_its_range_comes_into_it(string written, float read)
+    {
+        File.WriteAllText(Path, $"{{\"RenderScale\": {written}, \"Muted\": true}}");
+        Assert.Equal(new Settings { Muted = true, RenderScale = read }, SettingsFile.Load(Path));
     }
 
     [Theory]

@@ -48,6 +48,7 @@ public sealed class RaylibWindow : IDisposable
     readonly TextFont _font;
     readonly ScreenUiRenderer _screenUi;
     readonly List<WindowCommand> _commands = new();
+    RenderTexture2D _view;
     int _windowedWidth, _windowedHeight;
     int _targetFrameRate = DefaultFrameRate;
     bool _focused;
@@ -183,14 +184,17 @@ public sealed class RaylibWindow : IDisposable
         RaylibApi.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Window size, full screen and the given mute state, to keep for the next run.</summary>
-    public Settings CurrentSettings(bool muted) => new()
+    /// <summary>Window size, full screen and the given mute state with the rest of the kept settings, to keep for the next run.</summary>
+    public Settings CurrentSettings(bool muted, Settings kept) => kept with
     {
         WindowWidth = IsFullScreen ? _windowedWidth : Width,
         WindowHeight = IsFullScreen ? _windowedHeight : Height,
         FullScreen = IsFullScreen,
         Muted = muted,
     };
+
+    /// <summary>Share of the window's width and height the 3D view is drawn at before it is stretched over the window; the UI is drawn at full size.</summary>
+    public float RenderScale { get; set; } = 1f;
 
     /// <summary>Draw calls the scene took in the last frame drawn.</summary>
     public int DrawCalls => _scene.DrawCalls;
@@ -209,13 +213,35 @@ public sealed class RaylibWindow : IDisposable
     public bool Render(World world, string? screenshotPath, UiRect? focusOutline = null)
     {
         RaylibApi.BeginDrawing();
-        _scene.Draw(world);
+        DrawScene(world);
         _screenUi.Draw(world, new Vector2(Width, Height));
         if (focusOutline is { } focused) DrawOutline(focused);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Rlgl.DrawRenderBatchActive();
         OpenGl.Finish();
         return saved;
+    }
+
+    /// <summary>The 3D view, straight into the window or, at a render scale under 1, into a smaller picture stretched over it.</summary>
+    void DrawScene(World world)
+    {
+        int width = Math.Max(1, (int)MathF.Round(Width * RenderScale)), height = Math.Max(1, (int)MathF.Round(Height * RenderScale));
+        if (RenderScale >= 1f || (width == Width && height == Height))
+        {
+            _scene.Draw(world);
+            return;
+        }
+        if (_view.Texture.Width != width || _view.Texture.Height != height)
+        {
+            if (_view.Id != 0) RaylibApi.UnloadRenderTexture(_view);
+            _view = RaylibApi.LoadRenderTexture(width, height);
+            RaylibApi.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        }
+        RaylibApi.BeginTextureMode(_view);
+        _scene.Draw(world);
+        RaylibApi.EndTextureMode();
+        // a render texture's rows run bottom up
+        RaylibApi.DrawTexturePro(_view.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>The yellow frame round the button that keys press.</summary>
@@ -251,6 +277,7 @@ public sealed class RaylibWindow : IDisposable
     {
         _font.Dispose();
         _scene.Dispose();
+        if (_view.Id != 0) RaylibApi.UnloadRenderTexture(_view);
         RaylibApi.CloseWindow();
     }
 }
