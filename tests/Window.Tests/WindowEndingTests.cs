@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Window.Tests;
 
@@ -19,12 +20,10 @@ public sealed class WindowEndingTests : IDisposable
         Skip.If(Xdotool.Unavailable is not null, Xdotool.Unavailable);
         using var display = VirtualDisplay.Start("720x1280x24");
         string data = Path.Combine(_folder, "data"), trace = Path.Combine(_folder, "trace.jsonl");
-        using var game = GameProcess.Start(["--seconds", "60", "--autoplay", "--data-dir", data, "--trace", trace],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        using var game = GameProcess.InWindow(display.Name, _folder, ["--seconds", "60", "--autoplay"]);
         string window = Xdotool.GameWindow(display.Name);
-        // the trace is written in blocks: a few seconds of play puts saves on disk
-        var by = DateTime.UtcNow.AddSeconds(60);
-        while (SavesIn(trace) < 3 && DateTime.UtcNow < by) Thread.Sleep(100);
+        // a few seconds of play, with saves on disk
+        for (int save = 0; save < 3; save++) game.WaitForTrace(l => l.Kind() == "save", Timeout);
 
         if (how == "window destroyed") Xdotool.Run(display.Name, "windowclose", window);
         else display.Stop();
@@ -40,15 +39,5 @@ public sealed class WindowEndingTests : IDisposable
         Assert.Equal(last.GetProperty("totalMoney").GetSingle(), saved.GetProperty("totalMoney").GetSingle());
         Assert.Equal(last.GetProperty("levelCount").GetInt32(), saved.GetProperty("levelCount").GetInt32());
         Assert.False(File.Exists(Path.Combine(data, "DrillForge.lock")), "the run did not let its data folder go");
-    }
-
-    static int SavesIn(string trace)
-    {
-        try
-        {
-            using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return new StreamReader(stream).ReadToEnd().Split('\n').Count(l => l.Contains("\"kind\":\"save\""));
-        }
-        catch (IOException) { return 0; }
     }
 }
