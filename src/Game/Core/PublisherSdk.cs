@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using DrillForge.Engine.Platform;
 using DrillForge.Engine.Scene;
 
 namespace DrillForge.Game.Core;
@@ -61,6 +62,9 @@ public sealed class PublisherSdk : IFrameSystem
         if (AnalyticsPath is null) return;
         try
         {
+            // appending to a FIFO waits for a reader for ever, and through a link it lands in some other file
+            if (FolderEntry.Describe(AnalyticsPath, followLinks: false) is { } standing and not "a file")
+                throw new IOException($"{standing} stands there, not a file");
             File.AppendAllText(AnalyticsPath, AnalyticsLine(call, level) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

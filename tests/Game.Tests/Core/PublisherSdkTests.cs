@@ -1,5 +1,6 @@
 using DrillForge.Engine.Scene;
 using DrillForge.Game.Core;
+using DrillForge.Tests.Shared;
 
 namespace DrillForge.Game.Tests.Core;
 
@@ -54,17 +55,25 @@ public sealed class PublisherSdkTests : IDisposable
         Assert.True(sdk.IsReady);
     }
 
-    [Fact]
-    public void An_unwritable_analytics_file_is_said_once_and_the_game_goes_on()
+    [Theory]
+    [InlineData("missing folder", "Could not find a part of the path")]
+    [InlineData("fifo", "a FIFO stands there, not a file")]
+    [InlineData("link", "a link stands there, not a file")]
+    public void An_unwritable_analytics_file_is_said_once_and_the_game_goes_on(string kind, string told)
     {
         var world = TracedWorld();
         var error = new StringWriter();
-        var sdk = new PublisherSdk(world, Path.Combine(_folder, "missing", "deeper"), error);
+        string folder = kind == "missing folder" ? Path.Combine(_folder, "missing", "deeper") : _folder;
+        string outside = Path.Combine(_folder, "outside.txt");
+        if (kind == "fifo") HostileFiles.MakeFifo(Path.Combine(_folder, PublisherSdk.AnalyticsFileName));
+        if (kind == "link") File.CreateSymbolicLink(Path.Combine(_folder, PublisherSdk.AnalyticsFileName), outside);
+        var sdk = new PublisherSdk(world, folder, error);
 
         sdk.LevelStarted(1);
         sdk.LevelCompleted(1);
 
-        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(told, Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(2, world.Trace.KeptLines!.Count(l => l.Contains("\"kind\":\"sdk\"")));
+        Assert.False(File.Exists(outside), "the report went through the link");
     }
 }
