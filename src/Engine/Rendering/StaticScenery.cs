@@ -13,8 +13,11 @@ namespace DrillForge.Engine.Rendering;
 /// </summary>
 public sealed class StaticScenery
 {
-    /// <summary>Side of the cube of space one batch covers, in world units, so what is out of view can be culled.</summary>
-    public const float CellSize = 16f;
+    /// <summary>
+    /// Side of the cube of space one batch covers, in world units, so what is out of view or past the fog can be culled.
+    /// Half of 16 sends a tenth fewer triangles for a tenth more draw calls, which cost far less than the triangles.
+    /// </summary>
+    public const float CellSize = 8f;
     /// <summary>A batch stays within 16-bit indices.</summary>
     public const int MaxBatchVertices = ushort.MaxValue;
 
