@@ -52,7 +52,8 @@ public sealed class GameLog : TextWriter
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                ToConsole($"DrillForge: cannot keep the log {path} ({e.Message}); messages go to stderr only.{NewLine}");
+                string why = Directory.Exists(path) ? "a folder stands at its name" : Directory.Exists(path + ".1") ? $"a folder stands at {path}.1" : e.Message;
+                ToConsole($"DrillForge: cannot keep the log {path} ({why}); messages go to stderr only.{NewLine}");
                 return;
             }
             ToFile(held);

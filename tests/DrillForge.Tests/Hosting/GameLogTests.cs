@@ -103,7 +103,7 @@ public sealed class GameLogTests : IDisposable
         _run.Headless(seconds: 0.2f);
 
         Assert.Equal(ExitCode.Normal, _run.ExitCode);
-        Assert.Contains("DrillForge: cannot keep the log", _run.Error);
+        Assert.Contains($"DrillForge: cannot keep the log {LogFile} (a folder stands at its name)", _run.Error);
         Assert.Contains("damaged", _run.Error);
         Assert.True(Directory.Exists(LogFile));
     }
