@@ -97,8 +97,10 @@ public sealed class DrawList
         {
             // by index: a read-only list's enumerator is boxed, 40 bytes a frame
             var batch = batches[i];
-            if (View.MaySee(batch.Centre, batch.Radius))
-                _opaque.Add(ItemAt(batch.Mesh, batch.Centre, batch.Radius, Matrix4x4.Identity, Color.White, batch.Lit, batch.TwoSided, _opaque.Count));
+            if (!View.MaySee(batch.Centre, batch.Radius)) continue;
+            // every member lies at least as deep as the near side of the batch's bounds
+            var mesh = batch.FarMesh is { } far && ShowsSmallAt(Vector3.Dot(batch.Centre - _eye, _forward) - batch.Radius, batch.RoundRadius) ? far : batch.Mesh;
+            _opaque.Add(ItemAt(mesh, batch.Centre, batch.Radius, Matrix4x4.Identity, Color.White, batch.Lit, batch.TwoSided, _opaque.Count));
         }
 
         var objects = world.Objects;
@@ -158,8 +160,9 @@ public sealed class DrawList
     Item ItemAt(Mesh mesh, Vector3 centre, float radius, Matrix4x4 placement, Color color, bool lit, bool twoSided, int order) =>
         new(Vector3.Dot(centre - _eye, _forward) + radius, order, mesh, placement, color, lit, twoSided);
 
-    bool ShowsSmall(Vector3 centre, float radius) =>
-        radius * _pixelsAtUnitDepth < ThinnedBelowPixels * MathF.Max(Vector3.Dot(centre - _eye, _forward), _near);
+    bool ShowsSmall(Vector3 centre, float radius) => ShowsSmallAt(Vector3.Dot(centre - _eye, _forward), radius);
+
+    bool ShowsSmallAt(float depth, float radius) => radius * _pixelsAtUnitDepth < ThinnedBelowPixels * MathF.Max(depth, _near);
 
     static bool Shows(WorldText label) => label.text.Length > 0 && label.color.A > 0f && label.fontSize > 0f;
 

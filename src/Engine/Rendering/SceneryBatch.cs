@@ -20,6 +20,12 @@ public sealed class SceneryBatch
     /// <summary>The merged mesh, drawn with the identity matrix and white.</summary>
     public Mesh Mesh { get; private set; } = new();
 
+    /// <summary>The merged mesh with each round member's thinner mesh, for where they all show small; null when none is round.</summary>
+    public Mesh? FarMesh { get; private set; }
+
+    /// <summary>Largest radius of the round members in the world: the one that shows first when the batch comes near.</summary>
+    public float RoundRadius { get; private set; }
+
     /// <summary>A sphere around the whole batch, for culling.</summary>
     public Vector3 Centre { get; private set; }
     public float Radius { get; private set; }
@@ -35,13 +41,28 @@ public sealed class SceneryBatch
     /// </summary>
     internal void Merge()
     {
-        int vertexCount = 0, indexCount = 0;
+        Mesh = Merged(Mesh, static m => m.Mesh, out int vertexCount);
+        VertexCount = vertexCount;
+        RoundRadius = 0f;
+        foreach (var m in Members)
+            if (m.FarMesh is not null) RoundRadius = MathF.Max(RoundRadius, m.RoundRadius);
+        FarMesh = RoundRadius > 0f ? Merged(FarMesh ?? new Mesh(), static m => m.FarMesh ?? m.Mesh, out _) : null;
+        var (min, max) = vertexCount == 0 ? (Vector3.Zero, Vector3.Zero) : Mesh.DrawBounds;
+        Centre = (min + max) / 2f;
+        Radius = ((max - min) / 2f).Length();
+        Changed = false;
+    }
+
+    /// <summary>The members' meshes as <paramref name="of"/> picks them, in world coordinates, in <paramref name="mesh"/>'s arrays when they fit.</summary>
+    Mesh Merged(Mesh mesh, Func<SceneryMember, Mesh> of, out int vertexCount)
+    {
+        vertexCount = 0;
+        int indexCount = 0;
         foreach (var m in Members)
         {
-            vertexCount += m.Mesh.ActiveVertexCount;
-            indexCount += m.Mesh.ActiveIndexCount;
+            vertexCount += of(m).ActiveVertexCount;
+            indexCount += of(m).ActiveIndexCount;
         }
-        var mesh = Mesh;
         bool fits = mesh.Vertices.Length >= vertexCount && mesh.Normals.Length >= vertexCount && mesh.Colors.Length >= vertexCount
             && mesh.Triangles.Length >= indexCount;
         var vertices = fits ? mesh.Vertices : new Vector3[vertexCount];
@@ -51,7 +72,7 @@ public sealed class SceneryBatch
         int v = 0, t = 0;
         foreach (var m in Members)
         {
-            var source = m.Mesh;
+            var source = of(m);
             var world = m.LocalToWorld;
             var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
             bool mirrored = world.GetDeterminant() < 0f;
@@ -75,18 +96,10 @@ public sealed class SceneryBatch
                 triangles[t++] = first + sourceTriangles[mirrored ? i + 1 : i + 2];
             }
         }
-        if (!fits)
-        {
-            mesh = new Mesh { Name = "Static scenery", Vertices = vertices, Triangles = triangles, Normals = normals, Colors = colors };
-            Mesh = mesh;
-        }
+        if (!fits) mesh = new Mesh { Name = "Static scenery", Vertices = vertices, Triangles = triangles, Normals = normals, Colors = colors };
         mesh.VertexCount = vertexCount;
         mesh.IndexCount = t;
         mesh.MarkChanged();
-        VertexCount = vertexCount;
-        var (min, max) = vertexCount == 0 ? (Vector3.Zero, Vector3.Zero) : Mesh.DrawBounds;
-        Centre = (min + max) / 2f;
-        Radius = ((max - min) / 2f).Length();
-        Changed = false;
+        return mesh;
     }
 }

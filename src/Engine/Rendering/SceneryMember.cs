@@ -2,11 +2,16 @@ using System.Numerics;
 
 namespace DrillForge.Engine.Rendering;
 
-/// <summary>A renderer merged into a scenery batch, with everything about it that the merged mesh shows.</summary>
+/// <summary>
+/// A renderer merged into a scenery batch, with everything about it that the merged mesh shows, and for a round shape
+/// its thinner mesh and its radius in the world.
+/// </summary>
 internal sealed class SceneryMember(MeshRenderer renderer, Mesh mesh, Matrix4x4 localToWorld)
 {
     public MeshRenderer Renderer { get; } = renderer;
     public Mesh Mesh { get; } = mesh;
+    public Mesh? FarMesh { get; } = renderer.FarMesh;
+    public float RoundRadius { get; } = renderer.ShapeRadius * ViewVolume.LargestScale(localToWorld);
     public Matrix4x4 LocalToWorld { get; } = localToWorld;
     public Color Color { get; } = renderer.DrawnColor;
     public bool Lit { get; } = renderer.receiveLight;

@@ -159,6 +159,21 @@ public class DrawListTests
         Assert.Contains(new Vector3(2f, 1f, 20f), OpaquePlaces());
     }
 
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(85f, true)]   // a post 0.3 across shows about 3 pixels there
+    public void Still_scenery_far_away_takes_its_round_members_thinner(float distance, bool thinned)
+    {
+        var posts = Enumerable.Range(0, 3).Select(i => Thing($"post {i}", new Vector3(i, 0f, distance), MeshShape.Cylinder, size: 0.3f)).ToList();
+        Thing("rail", new Vector3(1f, 0.5f, distance), size: 0.3f);
+        for (int frame = 0; frame < 3; frame++) _list.Build(_world);
+
+        var drawn = Assert.Single(_list.Opaque).Mesh;
+        int full = posts.Sum(p => p.DrawnMesh!.ActiveIndexCount), thin = posts.Sum(p => p.FarMesh!.ActiveIndexCount);
+        int box = _world.FindAll<MeshRenderer>().Single(r => r.Name == "rail").DrawnMesh!.ActiveIndexCount;
+        Assert.Equal(box + (thinned ? thin : full), drawn.ActiveIndexCount);
+    }
+
     [Fact]
     public void Without_a_camera_nothing_is_listed()
     {
