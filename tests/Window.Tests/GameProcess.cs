@@ -93,13 +93,6 @@ public static class GameProcess
             return new Outcome(_process.ExitCode, _output.Result, _error.Result);
         }
 
-        /// <summary>Sends the signal named <paramref name="name"/> (INT, TERM) to the process.</summary>
-        public void Signal(string name)
-        {
-            using var kill = Process.Start("kill", [$"-{name}", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-            kill.WaitForExit();
-        }
-
         public void Dispose()
         {
             if (!_process.HasExited) _process.Kill(entireProcessTree: true);

@@ -65,10 +65,11 @@ public sealed class WindowsBuild : IDisposable
         string? tracePath = null)
     {
         string display = environment is not null && environment.TryGetValue("DISPLAY", out var given) ? given ?? "" : "";
-        // a Wine session keeps the display its first program had (none, for a headless run, or a display already
-        // stopped): a window opened in it crashes in raylib's window set-up, so a window gets a session of its own
-        if (display != "" && display != _sessionDisplay) EndSession();
-        _sessionDisplay ??= display;
+        // a Wine session keeps the display its first program had (none, for a headless run): a window opened in a
+        // session without one, or with one already stopped, crashes in raylib's window set-up, so each display
+        // gets a session of its own
+        if (display != _sessionDisplay) EndSession();
+        _sessionDisplay = display;
         var start = new ProcessStartInfo(_wine!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);

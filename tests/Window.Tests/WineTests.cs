@@ -115,16 +115,20 @@ public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<Wind
     }
 
     [SkippableFact]
-    public void Ctrl_C_comes_as_a_console_event_and_ends_the_run_in_order()
+    public void Taskkill_closes_the_window_and_the_game_saves_before_it_ends()
     {
         Skip.If(windows.Unavailable is not null, windows.Unavailable);
-        string trace = Path.Combine(_folder, "trace.jsonl");
-        using var game = windows.Start(["--headless", "--autoplay", "--data-dir", WindowsBuild.WindowsPath(Path.Combine(_folder, "data")),
-            "--trace", WindowsBuild.WindowsPath(trace)], tracePath: trace);
-        game.WaitForTrace(l => l.IsSceneLoad(1), Timeout);
+        Skip.If(VirtualDisplay.Unavailable is not null, VirtualDisplay.Unavailable);
+        using var display = VirtualDisplay.Start("720x1280x24");
+        string trace = Path.Combine(_folder, "trace.jsonl"), data = Path.Combine(_folder, "data");
+        using var game = windows.Start(["--autoplay", "--data-dir", WindowsBuild.WindowsPath(data), "--trace", WindowsBuild.WindowsPath(trace)],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, trace);
+        game.WaitForTrace(l => l.Kind() == "save", Timeout);
 
-        // Wine turns SIGINT into the console's Ctrl-C event
-        game.Signal("INT");
+        // without /f, taskkill asks the program's windows to close, as logging off does
+        using (var kill = windows.StartProgram("taskkill", ["/pid", File.ReadAllText(Path.Combine(data, "DrillForge.lock")).Trim()],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }))
+            kill.WaitForExit(Timeout);
         var outcome = game.WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
@@ -146,7 +150,8 @@ public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<Wind
             "--data-dir", WindowsBuild.WindowsPath(data), "--scene-file", WindowsBuild.WindowsPath(empty)],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
         Xdotool.GameWindow(display.Name);
-        var second = windows.Run(["--headless", "--seconds", "1", "--data-dir", WindowsBuild.WindowsPath(data)], Timeout);
+        var second = windows.Run(["--headless", "--seconds", "1", "--data-dir", WindowsBuild.WindowsPath(data)], Timeout,
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
         var outcome = game.WaitForExit(Timeout);
 
         Assert.True(outcome.ExitCode == 0, $"exit {outcome.ExitCode}: {outcome.Error}");
