@@ -37,6 +37,9 @@ public sealed class SpiralAreaController : Component
     const float LaneGap = 0.3f;
     const float LaneHeldFor = ShrinkDelay + ShrinkDuration / 2f;
     static readonly Quaternion PopUpTilt = Euler.ToQuaternion(30f, 0f, 0f);
+    // Half the width of a long label ("$250.0") at the template's size: a pop-up off a cut at the slab's edge stays
+    // this far inside it, or the drill camera, which frames little more than the slab, cuts its text.
+    const float LabelHalfWidth = 0.9f;
 
     public List<bool> isPopUpBoolList = new();
     public int popUpCount = 50;
@@ -143,7 +146,7 @@ public sealed class SpiralAreaController : Component
         if (manager?.popUpTemplate is not { } template || player?.scraper is not { ChildCount: > 0 } scraper) return;
         var tip = scraper.GetChild(0).Position;
         float side = SideMin + (float)World.Random.NextDouble() * (SideMax - SideMin);
-        var popUp = World.Spawn(template, new Vector3(tip.X + side, 0f, tip.Z + LaneGap * TakeLane()), PopUpTilt);
+        var popUp = World.Spawn(template, new Vector3(PopUpX(tip.X + side), 0f, tip.Z + LaneGap * TakeLane()), PopUpTilt);
         popUp.Transform.LocalScale = new Vector3(popUpScale);
         var data = manager.data;
         float amount = data.incomeValueList[data.IncomeLevel] * PayPerDoorLevel * player.spiralDoorLevel;
@@ -155,6 +158,15 @@ public sealed class SpiralAreaController : Component
         }
         popUp.Transform.MoveYTo(RiseHeight, RiseDuration).SetEase(Ease.Flash).OnComplete(() => data.totalMoney += amount);
         popUp.Transform.ScaleTo(Vector3.Zero, ShrinkDuration).SetDelay(ShrinkDelay);
+    }
+
+    /// <summary>The pop-up's place across the track, its label kept over the wood when the slab's size is known.</summary>
+    float PopUpX(float wanted)
+    {
+        if (GetComponent<WoodSlabMesh>() is not { } slab) return wanted;
+        float centre = Transform.Position.X;
+        float reach = MathF.Max(0f, slab.size.X / 2f - LabelHalfWidth * popUpScale);
+        return Math.Clamp(wanted, centre - reach, centre + reach);
     }
 
     /// <summary>The lowest lane free again, else the one that frees first.</summary>

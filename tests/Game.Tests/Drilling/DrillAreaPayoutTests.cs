@@ -12,7 +12,7 @@ public class DrillAreaPayoutTests
     /// <summary>A drill area (area, holder, wood) beside the runner fixture's vehicle, with a pop-up template.</summary>
     sealed class Area
     {
-        public Area(RunnerFixture f, int vertices = 1000, bool holderFirst = true, float incomeValue = 1.5f, int doorLevel = 1, float z = 0f)
+        public Area(RunnerFixture f, int vertices = 1000, bool holderFirst = true, float incomeValue = 1.5f, int doorLevel = 1, float z = 0f, float slabWidth = 0f)
         {
             _ = new DrillRig(f);
             f.Data.incomeValueList = [incomeValue];
@@ -31,6 +31,7 @@ public class DrillAreaPayoutTests
                 var holder = f.World.CreateObject("WoodHolder", root.Transform);
                 Wood = f.World.CreateObject("Wood", holder.Transform);
                 Wood.AddComponent<MeshRenderer>().shape = MeshShape.Box;
+                if (slabWidth > 0f) Wood.AddComponent(new WoodSlabMesh { size = new(slabWidth, 2f), coarseSpacing = 0.3f, rowSpacing = 0.3f });
                 Deformer = Wood.AddComponent<MeshDeformer>();
                 Controller = Wood.AddComponent<SpiralAreaController>();
                 return [popUp, root];
@@ -120,6 +121,24 @@ public class DrillAreaPayoutTests
         f.Frames(1);
         var latest = PopUpsAlong(f).Except(first).Single();
         Assert.Equal(first[0].Z, latest.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.15f, 0.35f)]
+    [InlineData(1.2f, 0.876f, 0.876f)]
+    [InlineData(-1.3f, -0.876f, -0.876f)]
+    public void A_pop_up_off_a_cut_at_the_slabs_edge_keeps_its_label_over_the_wood(float tipX, float leastX, float mostX)
+    {
+        using var f = new RunnerFixture();
+        var area = new Area(f, slabWidth: 2.4f);
+        area.Controller.popUpScale = 0.36f;
+        f.Vehicle.Transform.Position = f.Vehicle.Transform.Position with { X = tipX };
+        f.Frames(1);
+        area.Collect(21);
+        f.Frames(1);
+
+        float x = PopUpsAlong(f).Single().X;
+        Assert.InRange(x, leastX - 1e-3f, mostX + 1e-3f);
     }
 
     static System.Numerics.Vector3[] PopUpsAlong(RunnerFixture f) =>
