@@ -71,6 +71,36 @@ public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<Wind
         Assert.DoesNotContain("\"levelCount\":1}", LastSave(Trace("linux-wrote")));
     }
 
+    [SkippableTheory]
+    [InlineData("a folder at the save's name")]
+    [InlineData("a save that is no JSON")]
+    [InlineData("a folder at the lock file's name")]
+    public void A_faulty_data_folder_is_told_in_the_same_lines_with_the_same_exit_code_as_on_Linux(string fault)
+    {
+        Skip.If(windows.Unavailable is not null, windows.Unavailable);
+        string linuxData = Path.Combine(_folder, "linux"), windowsData = Path.Combine(_folder, "windows");
+        foreach (string data in new[] { linuxData, windowsData })
+        {
+            Directory.CreateDirectory(data);
+            switch (fault)
+            {
+                case "a folder at the save's name": Directory.CreateDirectory(Path.Combine(data, "GameData.txt")); break;
+                case "a save that is no JSON": File.WriteAllText(Path.Combine(data, "GameData.txt"), "totalMoney = 5"); break;
+                default: Directory.CreateDirectory(Path.Combine(data, "DrillForge.lock")); break;
+            }
+        }
+        string[] play = ["--headless", "--autoplay", "--seconds", "3", "--data-dir"];
+
+        var linux = GameProcess.Run([.. play, linuxData], new Dictionary<string, string?>(), Timeout);
+        var run = windows.Run([.. play, WindowsBuild.WindowsPath(windowsData)], Timeout);
+
+        // the lines hold no backslash but the paths'
+        string told = GameLines(run.Error).Replace(WindowsBuild.WindowsPath(windowsData), linuxData, StringComparison.Ordinal).Replace('\\', '/');
+        Assert.NotEqual("", linux.Error);
+        Assert.Equal(linux.Error, told);
+        Assert.Equal(linux.ExitCode, run.ExitCode);
+    }
+
     [SkippableFact]
     public void A_save_another_program_holds_open_still_loads_and_its_refused_replace_is_told_in_one_line()
     {
@@ -194,8 +224,8 @@ public sealed partial class WineTests(WindowsBuild windows) : IClassFixture<Wind
 
     /// <summary>
     /// The game's own lines, ended as on Linux: Wine's sound driver prints ALSA's complaints of its own on a machine
-    /// without a card.
+    /// without a card, and Wine itself a line or two while it sets up a new prefix.
     /// </summary>
     static string GameLines(string error) =>
-        string.Join('\n', error.Replace("\r\n", "\n").Split('\n').Where(l => !l.StartsWith("ALSA lib ", StringComparison.Ordinal)));
+        string.Join('\n', error.Replace("\r\n", "\n").Split('\n').Where(l => !l.StartsWith("ALSA lib ", StringComparison.Ordinal) && !l.StartsWith("wine: ", StringComparison.Ordinal)));
 }
