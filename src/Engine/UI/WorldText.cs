@@ -13,6 +13,8 @@ public sealed class WorldText : Component, IColorTarget
     public string text = "";
     public float fontSize = 0.5f;
     public Color color = Color.White;
+    /// <summary>Colour of a copy drawn a little right of and below the text, so light text reads on light ground; clear draws none.</summary>
+    public Color shadowColor = Color.Clear;
 
     Color IColorTarget.Color { get => color; set => color = value; }
 }

@@ -14,6 +14,8 @@ namespace DrillForge.Engine.Backends.Raylib;
 internal sealed unsafe class WorldTextRenderer
 {
     const int Fallback = '?';
+    /// <summary>How far a shadow stands from its text, as a share of the line height.</summary>
+    const float ShadowShare = 0.06f;
 
     readonly TextFont _font;
     readonly Dictionary<int, int> _glyphOf = new();
@@ -58,12 +60,26 @@ internal sealed unsafe class WorldTextRenderer
         var blockTopLeft = centre - right * (blockWidth / 2f) - down * (blockHeight / 2f);
 
         Open();
-        var color = GlConversion.ToRaylib(label.color);
         Rlgl.SetTexture(native.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        if (label.shadowColor.A > 0f)
+        {
+            // the shadow fades with the text, so a label faded out leaves no shadow behind
+            var shadow = label.shadowColor.WithAlpha(label.shadowColor.A * label.color.A);
+            var offset = (right + down) * (native.BaseSize * ShadowShare);
+            Glyphs(label.text, blockTopLeft + offset, right, down, blockWidth, spacing, shadow);
+        }
+        Glyphs(label.text, blockTopLeft, right, down, blockWidth, spacing, label.color);
+        Rlgl.End();
+    }
+
+    void Glyphs(string text, Vector3 blockTopLeft, Vector3 right, Vector3 down, float blockWidth, float spacing, Rendering.Color tint)
+    {
+        var native = _font.Font;
+        var color = GlConversion.ToRaylib(tint);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         float top = 0f;
-        foreach (var line in label.text.AsSpan().EnumerateLines())
+        foreach (var line in text.AsSpan().EnumerateLines())
         {
             float x = (blockWidth - LineWidth(line, spacing)) / 2f;
             foreach (var rune in line.EnumerateRunes())
@@ -82,7 +98,6 @@ internal sealed unsafe class WorldTextRenderer
             }
             top += native.BaseSize;
         }
-        Rlgl.End();
     }
 
     /// <summary>Draws the labels batched so far and gives the 3D view back its depth writes and culling; false when there were none.</summary>
