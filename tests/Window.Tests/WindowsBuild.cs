@@ -75,6 +75,10 @@ public sealed class WindowsBuild : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["WINEPREFIX"] = Prefix;
         start.Environment["WINEDEBUG"] = "-all";
+        // Wine fails the runtime's doubly mapped code memory ("Internal CLR error" once a full collection finalizes
+        // an emitted method's resolver, 3 of 3 window runs): under Wine code pages are writable and executable at
+        // once; Windows itself keeps the safer default
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         start.Environment["DISPLAY"] = "";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         return new GameProcess.Running(Process.Start(start)!, tracePath);
