@@ -74,6 +74,8 @@ run() {
     --seed 1 --data-dir "$work/data" --stats $args 2>&1 | grep '^stats' || echo "stats: failed"
 }
 
+revision() { git -C "$1" rev-parse --short HEAD 2>/dev/null || echo "not a git checkout"; }
+
 figure() { [[ "$2" =~ $1\ ([0-9.]+)\ ms ]] && echo "${BASH_REMATCH[1]}" || echo "–"; }
 
 table=()
@@ -96,7 +98,7 @@ done
 
 if [ -n "$against" ]; then
   echo
-  echo "base $against ($(git -C "$against" rev-parse --short HEAD)), new $(pwd) ($(git rev-parse --short HEAD)); frame work in ms"
+  echo "base $against ($(revision "$against")), new $(pwd) ($(revision .)); frame work in ms"
   echo "| phase | cores | load | base p50 | base p99 | new p50 | new p99 |"
   echo "|---|---:|---:|---:|---:|---:|---:|"
   printf '%s\n' "${table[@]}"
