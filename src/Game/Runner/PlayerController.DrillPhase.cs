@@ -13,8 +13,9 @@ using DrillForge.Game.Drilling;
 namespace DrillForge.Game.Runner;
 
 /// <summary>
-/// The drill phase: at the door the batteries on the vehicle slide into its bed and the bed shrinks away, then the
-/// vehicle tilts over the wood and, every physics step, pushes the wood in just behind the scraper tip.
+/// The drill phase: at the door the batteries on the vehicle slide into its bed, each with a soft knock, and the bed
+/// shrinks away, then the vehicle tilts over the wood and, every physics step, pushes the wood in just behind the
+/// scraper tip.
 /// </summary>
 public sealed partial class PlayerController
 {
@@ -39,6 +40,8 @@ public sealed partial class PlayerController
     const float ShavingHeight = 0.05f;
     // boxed once: the event hands it over as an object, asked at every physics step while drilling
     static readonly object GnawingVolume = 0.7f;
+    // softer than a bed's landing knock: the batteries going in carry on the beds' knocks until the drill starts
+    static readonly object SlideInVolume = 0.35f;
     static readonly Vector3 DrillStartAngles = new(-60f, 180f, 0f);
     static readonly Quaternion TiltOverWood = Euler.ToQuaternion(-35f, 180f, 0f);
     static readonly Quaternion TiltOffWood = Euler.ToQuaternion(-55f, 180f, 0f);
@@ -63,11 +66,13 @@ public sealed partial class PlayerController
         {
             var battery = batteryBedParent.GetChild(0);
             var batteryObject = battery.SceneObject;
-            battery.MoveZTo(batteryBed.Position.Z, SlideDuration(i)).DestroyOnComplete(batteryObject);
+            battery.MoveZTo(batteryBed.Position.Z, SlideDuration(i)).DestroyOnComplete(batteryObject).OnComplete(KnockSlidIn);
             battery.SetParent(null, keepWorldPose: true);
         }
         batteryBed.ScaleZTo(0f, BedShrinkDuration(returnCount)).OnComplete(() => EventManager.Broadcast(GameEvent.OnSpiralDrill));
     }
+
+    static void KnockSlidIn() => EventManager.Broadcast(GameEvent.OnPlaySoundVolume, GameSounds.BedKnock, SlideInVolume);
 
     /// <summary>The wait before the first slide: 0.05 s shared by the batteries, 0.05 s for an empty bed.</summary>
     public static float FirstUnloadWaitFor(int batteries) => FirstUnloadWait / Math.Max(batteries, 1);

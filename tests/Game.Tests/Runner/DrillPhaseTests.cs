@@ -48,18 +48,23 @@ public class DrillPhaseTests
     }
 
     [Fact]
-    public void A_battery_arrives_in_the_bed_a_tenth_of_a_second_after_the_one_before()
+    public void A_battery_arrives_in_the_bed_a_tenth_of_a_second_after_the_one_before_with_a_soft_knock()
     {
         using var f = new RunnerFixture();
         var rig = new DrillRig(f);
         f.Start();
         var batteries = rig.LoadBatteries(3);
+        int Knocks() => f.SoundRequests(GameEvent.OnPlaySoundVolume).Count(s => s is [GameSounds.BedKnock, 0.35f]);
 
         f.Player.Invoke("SpiralDrillBeforeDelay", 0f);
         f.Seconds(0.05f + 0.15f);
         Assert.Equal([false, true, true], batteries.Select(b => b.IsAlive()));
+        Assert.Equal(1, Knocks());
         f.Seconds(0.1f);
         Assert.Equal([false, false, true], batteries.Select(b => b.IsAlive()));
+        Assert.Equal(2, Knocks());
+        f.Seconds(0.2f);
+        Assert.Equal(3, Knocks());
     }
 
     [Fact]
