@@ -72,8 +72,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.BeginFrame();
 
         DrawOpaque();
-        foreach (var item in _list.SeeThrough)
+        var seeThrough = _list.SeeThrough;
+        for (int i = 0; i < seeThrough.Count; i++)
         {
+            // by index: a read-only list's enumerator is boxed, about 150 bytes a frame with an item this large
+            var item = seeThrough[i];
             switch (item.Drawn)
             {
                 case null: Draw(item.Mesh); break;
