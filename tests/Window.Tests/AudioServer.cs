@@ -69,7 +69,13 @@ internal sealed class AudioServer : IDisposable
     {
         var start = Tool("parec", _runtimeFolder, "-d", "out.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=2", "--latency-msec=20", RecordingPath);
         _recorder = Process.Start(start)!;
-        Thread.Sleep(300);
+        // the null sink's monitor gives silence from the first moment it records, so data in the file means it has begun
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!(File.Exists(RecordingPath) && new FileInfo(RecordingPath).Length > 0))
+        {
+            if (_recorder.HasExited || DateTime.UtcNow > deadline) throw new InvalidOperationException("parec did not start recording within 15 s.");
+            Thread.Sleep(20);
+        }
     }
 
     /// <summary>Stops the recording and returns its left channel as samples from −1 to 1.</summary>
