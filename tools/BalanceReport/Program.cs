@@ -3,13 +3,13 @@ using DrillForge.BalanceReport;
 using DrillForge.Hosting;
 using DrillForge.Options;
 
-// Plays the game with the autoplayer from an empty data folder, one process per seed (as many at once as there are
+// Plays the game with the autoplayer from an empty data folder, one process per seed (all at once up to twice the
 // cores unless --jobs says otherwise), and reports per level what it
 // paid, what the workshop bought and how long it took over the seeds: docs/balance.md (table) and docs/balance.png (chart).
 const string Usage = "usage: BalanceReport [--seeds N|N-M] [--seconds S] [--jobs N] [--out DIR]";
 IReadOnlyList<int> seeds = [1];
 float seconds = 3600f;
-int jobs = Environment.ProcessorCount;
+int? jobs = null;
 string output = Path.Combine("docs");
 bool visitsOnly = false;
 for (int i = 0; i < args.Length; i++)
@@ -23,7 +23,8 @@ for (int i = 0; i < args.Length; i++)
             if (i + 1 >= args.Length || !float.TryParse(args[++i], CultureInfo.InvariantCulture, out seconds) || !(seconds > 0)) return Refuse("--seconds takes a number of seconds above 0");
             break;
         case "--jobs":
-            if (i + 1 >= args.Length || !int.TryParse(args[++i], CultureInfo.InvariantCulture, out jobs) || jobs < 1) return Refuse("--jobs takes how many seeds play at once, 1 or more");
+            if (i + 1 >= args.Length || !int.TryParse(args[++i], CultureInfo.InvariantCulture, out int asked) || asked < 1) return Refuse("--jobs takes how many seeds play at once, 1 or more");
+            jobs = asked;
             break;
         case "--out" when i + 1 < args.Length: output = args[++i]; break;
         case SeedRuns.VisitsOption: visitsOnly = true; break;
@@ -42,7 +43,9 @@ if (visitsOnly)
 IReadOnlyList<IReadOnlyList<LevelVisit>> runs;
 try
 {
-    runs = await SeedRuns.PlayAsync(seeds, seconds, jobs);
+    // one process per core would leave a sixteenth seed on fifteen cores a whole round to itself: a few more
+    // processes than cores cost each a little speed, a second round costs as long as the first
+    runs = await SeedRuns.PlayAsync(seeds, seconds, jobs ?? Math.Min(seeds.Count, 2 * Environment.ProcessorCount));
 }
 catch (InvalidOperationException e)
 {
