@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace DrillForge.Window.Tests;
 
@@ -33,14 +32,18 @@ internal sealed class VirtualDisplay : IDisposable
         {
             if (!TryFree(number)) continue;
             var start = new ProcessStartInfo(Server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // -displayfd: the server writes its number on stdout once it takes connections; one that lost the number exits
-            foreach (var a in new[] { $":{number}", "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{number}", "-screen", "0", screen, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var process = Process.Start(start)!;
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
-            var ready = process.StandardOutput.ReadLineAsync();
-            if (ready.Wait(TimeSpan.FromSeconds(15)) && ready.Result == number.ToString(CultureInfo.InvariantCulture))
-                return new VirtualDisplay(process, number);
+            process.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < deadline && !process.HasExited)
+            {
+                // the socket may be another server's that took the number first; ours then exits at once
+                if (File.Exists(SocketFile(number)) && !process.WaitForExit(300)) return new VirtualDisplay(process, number);
+                Thread.Sleep(50);
+            }
             if (!process.HasExited) process.Kill();
             process.Dispose();
         }
