@@ -59,8 +59,8 @@ internal sealed class VirtualDisplay : IDisposable
     /// </summary>
     static bool TryFree(int number)
     {
-        if (!File.Exists(LockFile(number))) return !File.Exists(SocketFile(number));
-        if (!int.TryParse(ReadLock(number), out int pid) || IsRunning(pid)) return false;
+        // a server takes the lock before it makes its socket, so a socket without a lock is one a killed server left
+        if (File.Exists(LockFile(number)) && (!int.TryParse(ReadLock(number), out int pid) || IsRunning(pid))) return false;
         try
         {
             File.Delete(LockFile(number));
