@@ -66,7 +66,10 @@ public sealed class EndingTests
         using var run = GameRun.Start("--autoplay");
         run.WaitUntil(() => run.Saves().Count >= 2, "two saves");
 
+        // held still, the game cannot write a new file into the folder while it is being emptied
+        run.Signal("STOP");
         Directory.Delete(run.DataDir, recursive: true);
+        run.Signal("CONT");
         run.WaitUntil(() => run.Saves().Count >= 6, "saves after the folder went");
         run.Terminate();
         var (exitCode, error) = run.WaitForExit(Timeout);
