@@ -45,6 +45,7 @@ public static class GameSetup
         var data = InitialGameData.Load(InitialGameData.DefaultPath);
         string dataFolder = replay is null ? ResolveDataFolder(options.DataDir) : Path.Combine(Path.GetTempPath(), $"drillforge-replay-{Guid.NewGuid():N}");
         RefuseOwnFiles(options, dataFolder);
+        RefuseRecordOverOther(options.RecordPath);
         return new LaunchPlan(options, buildList, startScene, startFile, dataFolder, data, replay);
     }
 
@@ -57,6 +58,13 @@ public static class GameSetup
             if (path is not null && own.Contains(Path.GetFileName(path)) && Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder
                 && FolderEntry.IsSameFolder(folder, dataFolder))
                 throw new LaunchException($"{option} {path}: the game keeps its own {Path.GetFileName(path)} there; name another file.");
+    }
+
+    /// <summary>A replay is written whole and renamed into place, which would put a file where a device, FIFO, folder or link stood.</summary>
+    static void RefuseRecordOverOther(string? path)
+    {
+        if (path is not null && FolderEntry.Describe(path, followLinks: false) is { } standing and not "a file")
+            throw new LaunchException($"--record {path}: {standing} stands there, and a replay would take its place; name a plain file.");
     }
 
     /// <summary>A replay sets the seed, the first scene and the saved game itself, and plays in a folder of its own.</summary>

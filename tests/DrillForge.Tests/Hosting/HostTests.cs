@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using DrillForge.Engine.Platform;
 using DrillForge.Game.Core;
 using DrillForge.Hosting;
 using DrillForge.Tests.Shared;
@@ -133,6 +134,28 @@ public sealed class HostTests : IDisposable
         Assert.Equal(ExitCode.BadInput, _run.ExitCode);
         Assert.Equal($"DrillForge: {option} {path}: the game keeps its own {name} there; name another file.", _run.Error.TrimEnd());
         Assert.Equal(kept, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("folder", "a folder")]
+    [InlineData("link", "a link")]
+    public void A_recording_over_anything_but_a_plain_file_is_refused_and_what_stood_there_kept(string kind, string described)
+    {
+        string path = Path.Combine(_run.Folder, "run.replay"), target = Path.Combine(_run.Folder, "target.replay");
+        switch (kind)
+        {
+            case "fifo": HostileFiles.MakeFifo(path); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(target, "kept"); File.CreateSymbolicLink(path, target); break;
+        }
+
+        _run.Run("--headless", "--data-dir", _run.DataDir, "--seconds", "0.5", "--record", path);
+
+        Assert.Equal(ExitCode.BadInput, _run.ExitCode);
+        Assert.Equal($"DrillForge: --record {path}: {described} stands there, and a replay would take its place; name a plain file.", _run.Error.TrimEnd());
+        Assert.Equal(described, FolderEntry.Describe(path, followLinks: false));
+        if (kind == "link") Assert.Equal("kept", File.ReadAllText(target));
     }
 
     [Fact]
