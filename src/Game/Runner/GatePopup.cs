@@ -7,18 +7,22 @@ namespace DrillForge.Game.Runner;
 
 /// <summary>
 /// What a gate just gave, in the sign's own terms ("Power +14" from a sign showing "+14"), or what a stat at zero or
-/// below means for the nails, floating up in the gate's colour above the gate's sign, clear of it. It rises, fades
-/// and goes.
+/// below means for the nails, floating up in the gate's colour. It rides with the vehicle in the empty stretch of
+/// track between the vehicle and the run camera, so it covers neither the gate just passed nor the signs ahead. It
+/// rises, fades and goes.
 /// </summary>
 public sealed class GatePopup : Component
 {
     public const float Seconds = 1.4f;
     const float FadeSeconds = 0.5f;
-    // the vehicle meets a gate about 0.6 before it; from the run camera a label at this height stands just above the
-    // gate's banner (its top is 1.47 up), and the gate falls away below it
-    const float Height = 2f;
+    // in the vehicle's frame, whose +z faces the run camera: low and toward the camera, the label stands on the track
+    // below the vehicle on screen
+    const float Height = 0.5f;
+    const float TowardCamera = 2f;
     const float Rise = 0.4f;
-    const float FontSize = 0.32f;
+    const float FontSize = 0.2f;
+    // a line of this many characters at the full font size fills about three quarters of the run view's width
+    const int LongestFullSizeLine = 16;
 
     WorldText? _label;
     Color _color;
@@ -28,11 +32,12 @@ public sealed class GatePopup : Component
     public static void Show(FeatureDoor door, PlayerController player, float before, float after)
     {
         var obj = door.World.CreateObject("GatePopup", player.Transform);
-        obj.Transform.LocalPosition = new Vector3(0f, Height, 0f);
+        obj.Transform.LocalPosition = new Vector3(0f, Height, TowardCamera);
+        string text = Text(door.doorType, door.doorTypeText.text, door.doorAmount, before, after);
         obj.AddComponent(new WorldText
         {
-            text = Text(door.doorType, door.doorTypeText.text, door.doorAmount, before, after),
-            fontSize = FontSize,
+            text = text,
+            fontSize = FontSize * MathF.Min(1f, (float)LongestFullSizeLine / text.Split('\n').Max(line => line.Length)),
             color = ColorOf(door),
         });
         obj.AddComponent<GatePopup>();
@@ -40,7 +45,7 @@ public sealed class GatePopup : Component
 
     /// <summary>
     /// What the pop-up says: the stat's name and the amount as the gate's sign shows it. A stat taken to zero or below
-    /// says what that does to the nails; a good gate that offered more than the stat could take says the stat is at
+    /// says what that does to the nails, on a line of its own; a good gate that offered more than the stat could take says the stat is at
     /// its top.
     /// </summary>
     public static string Text(DoorType type, string statName, float amount, float before, float after)
@@ -53,7 +58,7 @@ public sealed class GatePopup : Component
                 DoorType.FireRangeDoor => "nails vanish at once!",
                 _ => "nails do no harm!",
             };
-            return $"{statName} 0: {effect}";
+            return $"{statName} 0:\n{effect}";
         }
         if (amount > 0f && before + amount / FeatureDoor.Divisor(type) > FeatureDoor.UpperBound(type)) return $"{statName} max";
         return $"{statName} {FeatureDoor.AmountLabel(amount)}";
@@ -90,7 +95,7 @@ public sealed class GatePopup : Component
             World.Destroy(SceneObject);
             return;
         }
-        Transform.LocalPosition = new Vector3(0f, Height + Rise * _age / Seconds, 0f);
+        Transform.LocalPosition = new Vector3(0f, Height + Rise * _age / Seconds, TowardCamera);
         if (_label is not null) _label.color = _color.WithAlpha(Math.Clamp((Seconds - _age) / FadeSeconds, 0f, 1f));
     }
 }

@@ -17,10 +17,10 @@ public class GatePopupTests
     [InlineData(DoorType.FirePowerDoor, "Power", 150f, 3f, "Power max")]
     [InlineData(DoorType.FirePowerDoor, "Power", 20f, 5f, "Power max")]
     [InlineData(DoorType.FireRangeDoor, "Range", 60f, 2.5f, "Range max")]
-    [InlineData(DoorType.FireRateDoor, "Fire Rate", -25f, 1f, "Fire Rate 0: no more nails!")]
-    [InlineData(DoorType.FireRateDoor, "Fire Rate", -50f, 1f, "Fire Rate 0: no more nails!")]
-    [InlineData(DoorType.FirePowerDoor, "Power", -50f, 0.5f, "Power 0: nails do no harm!")]
-    [InlineData(DoorType.FireRangeDoor, "Range", -30f, 0.2f, "Range 0: nails vanish at once!")]
+    [InlineData(DoorType.FireRateDoor, "Fire Rate", -25f, 1f, "Fire Rate 0:\nno more nails!")]
+    [InlineData(DoorType.FireRateDoor, "Fire Rate", -50f, 1f, "Fire Rate 0:\nno more nails!")]
+    [InlineData(DoorType.FirePowerDoor, "Power", -50f, 0.5f, "Power 0:\nnails do no harm!")]
+    [InlineData(DoorType.FireRangeDoor, "Range", -30f, 0.2f, "Range 0:\nnails vanish at once!")]
     public void The_pop_up_says_the_amount_as_the_sign_shows_it_or_what_a_stat_at_its_top_or_at_zero_means(
         DoorType type, string name, float amount, float before, string text)
     {
@@ -32,7 +32,7 @@ public class GatePopupTests
     [InlineData(12f, "Power +12", "#1DB954")]
     [InlineData(13.6f, "Power +14", "#1DB954")]
     [InlineData(-12f, "Power -12", "#E63946")]
-    public void Passing_a_gate_pops_what_its_sign_says_above_the_sign_in_the_gates_colour_and_it_goes(float amount, string text, string color)
+    public void Passing_a_gate_pops_what_its_sign_says_with_the_vehicle_in_the_gates_colour_and_it_goes(float amount, string text, string color)
     {
         using var f = new RunnerFixture();
         var door = GateBadgeTests.ShippedGate(f, amount);
@@ -47,9 +47,6 @@ public class GatePopupTests
         Assert.Equal(text, label.text);
         Assert.Equal(Color.FromHex(color), label.color);
         Assert.Equal(door.doorAmountText.text, text["Power ".Length..]);
-        var banner = door.greenObject.ActiveInHierarchy ? door.greenObject.Transform.Find("Banner")! : door.redObject.Transform.Find("Banner")!;
-        float bannerTop = banner.Position.Y + banner.SceneObject.GetComponent<MeshRenderer>()!.size.Y / 2f;
-        Assert.True(popup.Transform.Position.Y - label.fontSize / 2f > bannerTop, $"the pop-up at {popup.Transform.Position.Y} covers the banner reaching {bannerTop}");
         f.Seconds(GatePopup.Seconds + 0.1f);
         Assert.Empty(f.World.FindAll<GatePopup>().ToList());
     }
