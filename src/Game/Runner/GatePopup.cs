@@ -32,7 +32,7 @@ public sealed class GatePopup : Component
     public static void Show(FeatureDoor door, PlayerController player, float before, float after)
     {
         var obj = door.World.CreateObject("GatePopup", player.Transform);
-        obj.Transform.LocalPosition = new Vector3(0f, Height, TowardCamera);
+        obj.Transform.LocalPosition = PlaceAt(0f);
         string text = Text(door.doorType, door.doorTypeText.text, door.doorAmount, before, after);
         obj.AddComponent(new WorldText
         {
@@ -45,8 +45,8 @@ public sealed class GatePopup : Component
 
     /// <summary>
     /// What the pop-up says: the stat's name and the amount as the gate's sign shows it. A stat taken to zero or below
-    /// says what that does to the nails, on a line of its own; a good gate that offered more than the stat could take says the stat is at
-    /// its top.
+    /// says what that does to the nails, on a line of its own; a good gate that offered more than the stat could take
+    /// says the stat is at its top.
     /// </summary>
     public static string Text(DoorType type, string statName, float amount, float before, float after)
     {
@@ -81,6 +81,8 @@ public sealed class GatePopup : Component
         return first ?? Color.White;
     }
 
+    static Vector3 PlaceAt(float age) => new(0f, Height + Rise * age / Seconds, TowardCamera);
+
     protected override void OnCreated()
     {
         _label = GetComponent<WorldText>();
@@ -95,7 +97,7 @@ public sealed class GatePopup : Component
             World.Destroy(SceneObject);
             return;
         }
-        Transform.LocalPosition = new Vector3(0f, Height + Rise * _age / Seconds, TowardCamera);
+        Transform.LocalPosition = PlaceAt(_age);
         if (_label is not null) _label.color = _color.WithAlpha(Math.Clamp((Seconds - _age) / FadeSeconds, 0f, 1f));
     }
 }
