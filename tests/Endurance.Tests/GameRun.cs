@@ -123,12 +123,7 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited)
-        {
-            _process.Kill(entireProcessTree: true);
-            // a killed game may still be writing into its folder until it is gone
-            _process.WaitForExit(TimeSpan.FromSeconds(10));
-        }
+        GameProcess.EndNow(_process);
         _process.Dispose();
         if (_ownsFolder) Directory.Delete(Folder, recursive: true);
     }

@@ -31,6 +31,17 @@ public static class GameProcess
         }
     }
 
+    /// <summary>
+    /// Kills <paramref name="game"/> if it still runs and waits until it is gone: a killed game may still be writing
+    /// into the folder its test removes next.
+    /// </summary>
+    public static void EndNow(Process game)
+    {
+        if (game.HasExited) return;
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit(TimeSpan.FromSeconds(10));
+    }
+
     public static Outcome Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout) =>
         Start(args, environment).WaitForExit(timeout);
 
@@ -95,12 +106,7 @@ public static class GameProcess
 
         public void Dispose()
         {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                // a killed game may still be writing into its folder until it is gone
-                _process.WaitForExit(TimeSpan.FromSeconds(10));
-            }
+            EndNow(_process);
             _process.Dispose();
         }
     }
